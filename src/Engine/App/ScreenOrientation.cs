@@ -1,0 +1,11 @@
+namespace LevelCrossing.Engine.App;
+
+public enum ScreenOrientation
+{
+    Unknown,
+    Portrait,
+    PortraitUpsideDown,
+    LandscapeLeft,
+    LandscapeRight,
+    AutoRotation,
+}

@@ -1,0 +1,6 @@
+namespace LevelCrossing.Engine.App;
+
+public sealed class SystemClock : IClock
+{
+    public DateTime Now => DateTime.Now;
+}

@@ -1,0 +1,25 @@
+namespace LevelCrossing.Engine.Core;
+
+/// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public World World => GameObject.World;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>Called once when the owning object first becomes active in the hierarchy.</summary>
+    internal virtual void OnAttachedAwake()
+    {
+    }
+
+    /// <summary>Called when the owning object is removed from the world.</summary>
+    internal virtual void OnRemoved()
+    {
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace LevelCrossing.Engine.Core;
+
+/// <summary>A colour with float channels in 0..1.</summary>
+public readonly record struct Rgba(float R, float G, float B, float A = 1f)
+{
+    public static readonly Rgba White = new(1, 1, 1);
+    public static readonly Rgba Black = new(0, 0, 0);
+    public static readonly Rgba Clear = new(0, 0, 0, 0);
+
+    public static Rgba FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    public static Rgba FromHex(uint rgb) =>
+        FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+
+    public Rgba WithAlpha(float a) => this with { A = a };
+
+    public Rgba Scaled(float k) => new(R * k, G * k, B * k, A);
+
+    public static Rgba Lerp(Rgba a, Rgba b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    public Vector4 ToVector4() => new(R, G, B, A);
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace LevelCrossing.Engine.Core;
+
+/// <summary>Local position, rotation and scale of an object, with its world pose derived through the parents.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            if (Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set => LocalRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+    }
+
+    /// <summary>Scale accumulated through the parents (no shear assumed).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    /// <summary>The object's own +X axis in world space.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>The object's viewing direction: its -Z axis in world space.</summary>
+    public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
+
+    /// <summary>Moves the object along its own axes.</summary>
+    public void Translate(Vector3 localDelta) => LocalPosition += Vector3.Transform(localDelta, _localRotation);
+
+    /// <summary>Turns the object so that its -Z axis points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var from = Position;
+        var view = Matrix4x4.CreateLookAt(from, target, up);
+        Matrix4x4.Invert(view, out var world);
+        Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world));
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.GameObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    internal void SetParent(Transform? parent)
+    {
+        if (ReferenceEquals(parent, Parent))
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, this))
+            {
+                throw new InvalidOperationException("An object cannot be its own ancestor.");
+            }
+        }
+
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        MarkDirty();
+    }
+
+    internal void DetachChild(Transform child) => _children.Remove(child);
+
+    private void MarkDirty()
+    {
+        if (_dirty)
+        {
+            return;
+        }
+
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkDirty();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                    Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * Parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+
+        _dirty = false;
+    }
+}

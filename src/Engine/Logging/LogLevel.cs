@@ -1,0 +1,7 @@
+namespace LevelCrossing.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

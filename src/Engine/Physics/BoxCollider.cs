@@ -1,0 +1,66 @@
+using System.Numerics;
+using LevelCrossing.Engine.Core;
+
+namespace LevelCrossing.Engine.Physics;
+
+/// <summary>A box in its object's space; a trigger reports overlaps, a solid box only with triggers.</summary>
+public sealed class BoxCollider : Component
+{
+    public Vector3 Center { get; set; }
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public bool IsTrigger { get; set; } = true;
+
+    public bool Enabled { get; set; } = true;
+
+    public string Tag => GameObject.Tag;
+
+    internal int Index { get; set; } = -1;
+
+    internal GameObject? BodyRoot { get; set; }
+
+    // World-space oriented box, refreshed once per step.
+    internal Vector3 WorldCenter;
+    internal Vector3 AxisX;
+    internal Vector3 AxisY;
+    internal Vector3 AxisZ;
+    internal Vector3 Half;
+    internal Vector3 Min;
+    internal Vector3 Max;
+
+    /// <summary>The object that carries the body this collider belongs to.</summary>
+    public GameObject Body => BodyRoot ?? FindBody();
+
+    internal bool IsLive => Enabled && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal GameObject FindBody()
+    {
+        for (var go = GameObject; go is not null; go = go.Parent)
+        {
+            if (go.GetComponent<PhysicsBody>() is not null)
+            {
+                BodyRoot = go;
+                return go;
+            }
+        }
+
+        BodyRoot = GameObject;
+        return GameObject;
+    }
+
+    internal void RefreshWorldBox()
+    {
+        var m = Transform.WorldMatrix;
+        var scale = Transform.LossyScale;
+        WorldCenter = Vector3.Transform(Center, m);
+        var rotation = Transform.Rotation;
+        AxisX = Vector3.Transform(Vector3.UnitX, rotation);
+        AxisY = Vector3.Transform(Vector3.UnitY, rotation);
+        AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
+        Half = Vector3.Abs(Size * scale) * 0.5f;
+        var extent = Vector3.Abs(AxisX) * Half.X + Vector3.Abs(AxisY) * Half.Y + Vector3.Abs(AxisZ) * Half.Z;
+        Min = WorldCenter - extent;
+        Max = WorldCenter + extent;
+    }
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using LevelCrossing.Engine.Core;
+
+namespace LevelCrossing.Engine.Physics;
+
+/// <summary>
+/// Trigger contacts between box colliders, found each fixed step by sort-and-sweep on x and an
+/// oriented-box test, and ray casts from cameras.
+/// </summary>
+public sealed class PhysicsWorld(World world)
+{
+    private readonly List<BoxCollider> _all = [];
+    private BoxCollider[] _live = new BoxCollider[64];
+    private int _liveCount;
+    private HashSet<long> _previousKeys = [];
+    private HashSet<long> _currentKeys = [];
+    private List<(BoxCollider A, BoxCollider B, long Key)> _previous = [];
+    private List<(BoxCollider A, BoxCollider B, long Key)> _current = [];
+
+    public int ColliderCount => _all.Count;
+
+    /// <summary>Number of overlapping pairs after the last step.</summary>
+    public int ContactCount => _current.Count;
+
+    /// <summary>The nearest collider (trigger or solid) hit by the ray, with no length limit.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit)
+    {
+        hit = default;
+        var best = float.PositiveInfinity;
+        BoxCollider? bestCollider = null;
+        foreach (var c in _all)
+        {
+            if (!c.IsLive)
+            {
+                continue;
+            }
+
+            c.RefreshWorldBox();
+            if (IntersectRay(c, ray, out var t) && t < best)
+            {
+                best = t;
+                bestCollider = c;
+            }
+        }
+
+        if (bestCollider is null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(bestCollider, best, ray.GetPoint(best));
+        return true;
+    }
+
+    /// <summary>Runs one fixed step: finds overlaps and sends Enter, Stay and Exit.</summary>
+    public void Step()
+    {
+        GatherLive();
+        (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+        _current.Clear();
+        _currentKeys.Clear();
+
+        for (var i = 0; i < _liveCount; i++)
+        {
+            var a = _live[i];
+            for (var j = i + 1; j < _liveCount; j++)
+            {
+                var b = _live[j];
+                if (b.Min.X > a.Max.X)
+                {
+                    break;
+                }
+
+                if (b.Min.Y > a.Max.Y || b.Max.Y < a.Min.Y || b.Min.Z > a.Max.Z || b.Max.Z < a.Min.Z)
+                {
+                    continue;
+                }
+
+                if ((!a.IsTrigger && !b.IsTrigger) || ReferenceEquals(a.BodyRoot, b.BodyRoot) || !Overlap(a, b))
+                {
+                    continue;
+                }
+
+                var (first, second) = a.Index < b.Index ? (a, b) : (b, a);
+                var key = ((long)first.Index << 32) | (uint)second.Index;
+                _current.Add((first, second, key));
+                _currentKeys.Add(key);
+            }
+        }
+
+        // Exits first, so a zone left and entered in one step reads as leaving then entering.
+        foreach (var (a, b, key) in _previous)
+        {
+            if (!_currentKeys.Contains(key))
+            {
+                Dispatch(a, b, ContactPhase.Exit);
+            }
+        }
+
+        foreach (var (a, b, key) in _current)
+        {
+            // A callback may hide or destroy one side; later events of that pair are dropped.
+            if (!a.IsLive || !b.IsLive)
+            {
+                continue;
+            }
+
+            Dispatch(a, b, _previousKeys.Contains(key) ? ContactPhase.Stay : ContactPhase.Enter);
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is BoxCollider c)
+        {
+            c.Index = _all.Count == 0 ? 1 : _all[^1].Index + 1;
+            _all.Add(c);
+        }
+    }
+
+    internal void RemoveDestroyed() => _all.RemoveAll(static c => c.GameObject.IsDestroyed);
+
+    private void GatherLive()
+    {
+        _liveCount = 0;
+        foreach (var c in _all)
+        {
+            if (!c.IsLive)
+            {
+                continue;
+            }
+
+            if (_liveCount == _live.Length)
+            {
+                Array.Resize(ref _live, _live.Length * 2);
+            }
+
+            c.RefreshWorldBox();
+            c.BodyRoot ??= c.FindBody();
+            _live[_liveCount++] = c;
+        }
+
+        // Insertion sort: the order changes little from one step to the next.
+        for (var i = 1; i < _liveCount; i++)
+        {
+            var c = _live[i];
+            var j = i - 1;
+            while (j >= 0 && _live[j].Min.X > c.Min.X)
+            {
+                _live[j + 1] = _live[j];
+                j--;
+            }
+
+            _live[j + 1] = c;
+        }
+    }
+
+    private void Dispatch(BoxCollider a, BoxCollider b, ContactPhase phase)
+    {
+        Send(a.GameObject, b, phase);
+        if (!ReferenceEquals(a.BodyRoot, a.GameObject) && a.BodyRoot is not null)
+        {
+            Send(a.BodyRoot, b, phase);
+        }
+
+        Send(b.GameObject, a, phase);
+        if (!ReferenceEquals(b.BodyRoot, b.GameObject) && b.BodyRoot is not null)
+        {
+            Send(b.BodyRoot, a, phase);
+        }
+    }
+
+    private void Send(GameObject receiver, BoxCollider other, ContactPhase phase)
+    {
+        if (receiver.IsDestroyed || !receiver.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var behaviours = receiver.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var behaviour = behaviours[i];
+            if (!behaviour.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter:
+                        behaviour.OnTriggerEnter(other);
+                        break;
+                    case ContactPhase.Stay:
+                        behaviour.OnTriggerStay(other);
+                        break;
+                    default:
+                        behaviour.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                world.Log.Error($"{behaviour.GetType().Name}.OnTrigger{phase} on \"{receiver.Name}\" failed: {e}");
+            }
+        }
+    }
+
+    private static bool Overlap(BoxCollider a, BoxCollider b)
+    {
+        Span<Vector3> axesA = [a.AxisX, a.AxisY, a.AxisZ];
+        Span<Vector3> axesB = [b.AxisX, b.AxisY, b.AxisZ];
+        var d = b.WorldCenter - a.WorldCenter;
+        for (var i = 0; i < 3; i++)
+        {
+            if (Separated(axesA[i], d, a, b))
+            {
+                return false;
+            }
+
+            if (Separated(axesB[i], d, a, b))
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            for (var j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(axesA[i], axesB[j]);
+                if (axis.LengthSquared() > 1e-6f && Separated(Vector3.Normalize(axis), d, a, b))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Separated(Vector3 axis, Vector3 d, BoxCollider a, BoxCollider b)
+    {
+        var ra = MathF.Abs(Vector3.Dot(a.AxisX, axis)) * a.Half.X + MathF.Abs(Vector3.Dot(a.AxisY, axis)) * a.Half.Y +
+                 MathF.Abs(Vector3.Dot(a.AxisZ, axis)) * a.Half.Z;
+        var rb = MathF.Abs(Vector3.Dot(b.AxisX, axis)) * b.Half.X + MathF.Abs(Vector3.Dot(b.AxisY, axis)) * b.Half.Y +
+                 MathF.Abs(Vector3.Dot(b.AxisZ, axis)) * b.Half.Z;
+        return MathF.Abs(Vector3.Dot(d, axis)) > ra + rb;
+    }
+
+    private static bool IntersectRay(BoxCollider c, Ray ray, out float distance)
+    {
+        distance = 0;
+        var tMin = float.NegativeInfinity;
+        var tMax = float.PositiveInfinity;
+        var p = c.WorldCenter - ray.Origin;
+        Span<Vector3> axes = [c.AxisX, c.AxisY, c.AxisZ];
+        Span<float> half = [c.Half.X, c.Half.Y, c.Half.Z];
+        for (var i = 0; i < 3; i++)
+        {
+            var e = Vector3.Dot(axes[i], p);
+            var f = Vector3.Dot(axes[i], ray.Direction);
+            if (MathF.Abs(f) > 1e-7f)
+            {
+                var t1 = (e + half[i]) / f;
+                var t2 = (e - half[i]) / f;
+                if (t1 > t2)
+                {
+                    (t1, t2) = (t2, t1);
+                }
+
+                tMin = MathF.Max(tMin, t1);
+                tMax = MathF.Min(tMax, t2);
+                if (tMin > tMax || tMax < 0)
+                {
+                    return false;
+                }
+            }
+            else if (-e - half[i] > 0 || -e + half[i] < 0)
+            {
+                return false;
+            }
+        }
+
+        distance = tMin >= 0 ? tMin : 0;
+        return true;
+    }
+
+    private enum ContactPhase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+}

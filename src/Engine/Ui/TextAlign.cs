@@ -1,0 +1,8 @@
+namespace LevelCrossing.Engine.Ui;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

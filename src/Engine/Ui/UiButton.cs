@@ -1,0 +1,23 @@
+using LevelCrossing.Engine.Core;
+
+namespace LevelCrossing.Engine.Ui;
+
+/// <summary>Makes the image on the same object clickable; the top-most button under a press gets it.</summary>
+public sealed class UiButton : Component
+{
+    public event Action? Clicked;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Set by the UI system while the pointer is over the button.</summary>
+    public bool Hovered { get; internal set; }
+
+    /// <summary>Runs the click handlers, as a press on the button would.</summary>
+    public void Click()
+    {
+        if (Interactable)
+        {
+            Clicked?.Invoke();
+        }
+    }
+}

@@ -1,0 +1,178 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Rendering;
+
+namespace LevelCrossing.Engine.Web;
+
+/// <summary>
+/// Performs web requests in the background on one shared HttpClient and delivers their outcome
+/// on the main loop. Bodies are capped; redirects are followed only within the same host.
+/// </summary>
+public sealed class WebClient(World world)
+{
+    public const int MaxBodyBytes = 4 * 1024 * 1024;
+    private const int MaxRedirects = 5;
+
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        ConnectTimeout = TimeSpan.FromSeconds(15),
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+    })
+    {
+        Timeout = TimeSpan.FromSeconds(100),
+    };
+
+    private int _inFlight;
+
+    /// <summary>Requests sent and not yet delivered.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>Total requests sent in this run.</summary>
+    public int SentCount { get; private set; }
+
+    /// <summary>Raised on the main loop for every request sent (tests watch the traffic).</summary>
+    public event Action<WebRequest>? Sent;
+
+    /// <summary>Starts the request; yield it from a routine to wait for its outcome.</summary>
+    public WebRequest Send(WebRequest request)
+    {
+        SentCount++;
+        Interlocked.Increment(ref _inFlight);
+        Sent?.Invoke(request);
+        _ = Task.Run(async () =>
+        {
+            var outcome = await Perform(request).ConfigureAwait(false);
+            world.MainLoop.Post(() =>
+            {
+                Interlocked.Decrement(ref _inFlight);
+                request.Complete(outcome.Result, outcome.Code, outcome.Error, outcome.Text, outcome.Picture);
+            });
+        });
+        return request;
+    }
+
+    private static async Task<Outcome> Perform(WebRequest request)
+    {
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            return Outcome.Fail(WebResult.ConnectionError, "Cannot resolve destination host");
+        }
+
+        try
+        {
+            for (var hop = 0; ; hop++)
+            {
+                using var message = Build(request, uri);
+                using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                var code = (int)response.StatusCode;
+                if (code is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                    if (hop >= MaxRedirects || next.Scheme != uri.Scheme || next.Host != uri.Host || next.Port != uri.Port)
+                    {
+                        return Outcome.Fail(WebResult.ConnectionError, "Redirect to another host refused", code);
+                    }
+
+                    uri = next;
+                    continue;
+                }
+
+                var body = await ReadCapped(response).ConfigureAwait(false);
+                if (code >= 400)
+                {
+                    return Outcome.Fail(WebResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}".TrimEnd(), code);
+                }
+
+                if (body is null)
+                {
+                    return Outcome.Fail(WebResult.DataProcessingError, $"Body is larger than {MaxBodyBytes} bytes", code);
+                }
+
+                return request.Kind == WebRequestKind.GetPicture ? DecodePicture(body, code) : DecodeText(body, code);
+            }
+        }
+        catch (TaskCanceledException)
+        {
+            return Outcome.Fail(WebResult.ConnectionError, "Request timeout");
+        }
+        catch (HttpRequestException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.HostNotFound or SocketError.NoData })
+        {
+            return Outcome.Fail(WebResult.ConnectionError, "Cannot resolve destination host");
+        }
+        catch (HttpRequestException e) when (e.HttpRequestError is HttpRequestError.ResponseEnded or HttpRequestError.InvalidResponse)
+        {
+            return Outcome.Fail(WebResult.DataProcessingError, "Received no data in response");
+        }
+        catch (HttpRequestException)
+        {
+            return Outcome.Fail(WebResult.ConnectionError, "Cannot connect to destination host");
+        }
+        catch (IOException)
+        {
+            return Outcome.Fail(WebResult.DataProcessingError, "Body did not arrive whole");
+        }
+    }
+
+    private static HttpRequestMessage Build(WebRequest request, Uri uri)
+    {
+        if (request.Kind != WebRequestKind.PostForm)
+        {
+            return new HttpRequestMessage(HttpMethod.Get, uri);
+        }
+
+        return new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(request.Form) };
+    }
+
+    private static async Task<byte[]?> ReadCapped(HttpResponseMessage response)
+    {
+        if (response.Content.Headers.ContentLength > MaxBodyBytes)
+        {
+            return null;
+        }
+
+        await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > MaxBodyBytes)
+            {
+                return null;
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static Outcome DecodeText(byte[] body, int code)
+    {
+        try
+        {
+            var text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(body);
+            return new Outcome(WebResult.Success, code, "", text, null);
+        }
+        catch (DecoderFallbackException)
+        {
+            return Outcome.Fail(WebResult.DataProcessingError, "Body is not valid UTF-8 text", code);
+        }
+    }
+
+    private static Outcome DecodePicture(byte[] body, int code)
+    {
+        var picture = PictureDecoder.TryDecode(body, out var error);
+        return picture is null
+            ? Outcome.Fail(WebResult.DataProcessingError, error, code)
+            : new Outcome(WebResult.Success, code, "", "", picture);
+    }
+
+    private readonly record struct Outcome(WebResult Result, int Code, string Error, string Text, Texture? Picture)
+    {
+        public static Outcome Fail(WebResult result, string error, int code = 0) => new(result, code, error, "", null);
+    }
+}

@@ -1,0 +1,8 @@
+namespace LevelCrossing.Engine.Web;
+
+public enum WebRequestKind
+{
+    PostForm,
+    GetText,
+    GetPicture,
+}

@@ -1,0 +1,10 @@
+namespace LevelCrossing.Engine.Web;
+
+public enum WebResult
+{
+    InProgress,
+    Success,
+    ConnectionError,
+    ProtocolError,
+    DataProcessingError,
+}
