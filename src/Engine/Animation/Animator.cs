@@ -36,7 +36,7 @@ public sealed class Animator : Behaviour
 
     public void CrossFade(string name, float fadeSeconds) => Begin(name, fadeSeconds);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayAutomatically && DefaultClip is not null && _current is null)
         {
@@ -44,7 +44,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPlaying || _current is null)
         {

@@ -36,41 +36,59 @@ public abstract class Behaviour : Component
     /// <summary>True while the behaviour receives frame calls.</summary>
     public bool IsActiveAndEnabled => _enabled && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void OnTriggerEnter(BoxCollider other)
+    protected virtual void OnTriggerEnter(BoxCollider other)
     {
     }
 
-    protected internal virtual void OnTriggerStay(BoxCollider other)
+    protected virtual void OnTriggerStay(BoxCollider other)
     {
     }
 
-    protected internal virtual void OnTriggerExit(BoxCollider other)
+    protected virtual void OnTriggerExit(BoxCollider other)
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
+
+    internal void RunAwake() => Awake();
+
+    internal void RunOnEnable() => OnEnable();
+
+    internal void RunOnDisable() => OnDisable();
+
+    internal void RunStart() => Start();
+
+    internal void RunUpdate() => Update();
+
+    internal void RunTriggerEnter(BoxCollider other) => OnTriggerEnter(other);
+
+    internal void RunTriggerStay(BoxCollider other) => OnTriggerStay(other);
+
+    internal void RunTriggerExit(BoxCollider other) => OnTriggerExit(other);
+
+    internal void RunOnDestroy() => OnDestroy();
 
     /// <summary>Starts a routine owned by this behaviour; it runs to its first yield at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);

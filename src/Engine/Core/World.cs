@@ -312,7 +312,7 @@ public sealed class World
             else if (b.Enabled && !b.EnabledCalled)
             {
                 b.EnabledCalled = true;
-                Call(b, static x => x.OnEnable(), "OnEnable");
+                Call(b, static x => x.RunOnEnable(), "OnEnable");
             }
         }
     }
@@ -327,7 +327,7 @@ public sealed class World
             if (b.EnabledCalled)
             {
                 b.EnabledCalled = false;
-                Call(b, static x => x.OnDisable(), "OnDisable");
+                Call(b, static x => x.RunOnDisable(), "OnDisable");
             }
         }
     }
@@ -342,12 +342,12 @@ public sealed class World
         if (b.Enabled && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            Call(b, static x => x.OnEnable(), "OnEnable");
+            Call(b, static x => x.RunOnEnable(), "OnEnable");
         }
         else if (!b.Enabled && b.EnabledCalled)
         {
             b.EnabledCalled = false;
-            Call(b, static x => x.OnDisable(), "OnDisable");
+            Call(b, static x => x.RunOnDisable(), "OnDisable");
         }
     }
 
@@ -373,11 +373,11 @@ public sealed class World
     private void Wake(Behaviour b)
     {
         b.Awoken = true;
-        Call(b, static x => x.Awake(), "Awake");
+        Call(b, static x => x.RunAwake(), "Awake");
         if (b.IsActiveAndEnabled && !b.EnabledCalled)
         {
             b.EnabledCalled = true;
-            Call(b, static x => x.OnEnable(), "OnEnable");
+            Call(b, static x => x.RunOnEnable(), "OnEnable");
         }
     }
 
@@ -411,7 +411,7 @@ public sealed class World
             if (b.Awoken && b.IsActiveAndEnabled)
             {
                 b.Started = true;
-                Call(b, static x => x.Start(), "Start");
+                Call(b, static x => x.RunStart(), "Start");
                 continue;
             }
 
@@ -438,7 +438,7 @@ public sealed class World
                 {
                     try
                     {
-                        b.Update();
+                        b.RunUpdate();
                     }
                     catch (Exception e)
                     {
@@ -447,7 +447,7 @@ public sealed class World
                 }
                 else
                 {
-                    b.Update();
+                    b.RunUpdate();
                 }
             }
         }
@@ -511,7 +511,7 @@ public sealed class World
         {
             if (c is Behaviour b && b.Awoken)
             {
-                Call(b, static x => x.OnDestroy(), "OnDestroy");
+                Call(b, static x => x.RunOnDestroy(), "OnDestroy");
             }
 
             c.OnRemoved();

@@ -42,9 +42,9 @@ public sealed class PathMover : Behaviour
         Apply();
     }
 
-    protected internal override void OnEnable() => Rewind();
+    protected override void OnEnable() => Rewind();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Path is null || _speed == 0)
         {

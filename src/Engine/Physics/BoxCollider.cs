@@ -16,6 +16,12 @@ public sealed class BoxCollider : Component
 
     public string Tag => GameObject.Tag;
 
+    /// <summary>
+    /// When set, the box follows this transform (for example a moving part of the object) while
+    /// its contacts and ray hits still belong to the collider's own object.
+    /// </summary>
+    public Transform? PoseSource { get; set; }
+
     internal int Index { get; set; } = -1;
 
     internal GameObject? BodyRoot { get; set; }
@@ -51,10 +57,11 @@ public sealed class BoxCollider : Component
 
     internal void RefreshWorldBox()
     {
-        var m = Transform.WorldMatrix;
-        var scale = Transform.LossyScale;
+        var pose = PoseSource ?? Transform;
+        var m = pose.WorldMatrix;
+        var scale = pose.LossyScale;
         WorldCenter = Vector3.Transform(Center, m);
-        var rotation = Transform.Rotation;
+        var rotation = pose.Rotation;
         AxisX = Vector3.Transform(Vector3.UnitX, rotation);
         AxisY = Vector3.Transform(Vector3.UnitY, rotation);
         AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);

@@ -192,13 +192,13 @@ public sealed class PhysicsWorld(World world)
                 switch (phase)
                 {
                     case ContactPhase.Enter:
-                        behaviour.OnTriggerEnter(other);
+                        behaviour.RunTriggerEnter(other);
                         break;
                     case ContactPhase.Stay:
-                        behaviour.OnTriggerStay(other);
+                        behaviour.RunTriggerStay(other);
                         break;
                     default:
-                        behaviour.OnTriggerExit(other);
+                        behaviour.RunTriggerExit(other);
                         break;
                 }
             }

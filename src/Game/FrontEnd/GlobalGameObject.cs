@@ -1,0 +1,66 @@
+using LevelCrossing.Engine.Core;
+
+namespace LevelCrossing.Game.FrontEnd;
+
+/// <summary>Writes the lock table and the level table on the first start; each block runs while its marker is absent.</summary>
+public sealed class GlobalGameObject : Behaviour
+{
+    public static GlobalGameObject? instance;
+
+    protected override void Awake() => PersistentSingleton.Register(this, ref instance);
+
+    protected override void OnDestroy() => PersistentSingleton.Unregister(this, ref instance);
+
+    protected override void Start()
+    {
+        var prefs = World.Prefs;
+        if (!prefs.HasKey("BaseSettings004"))
+        {
+            World.Log.Info("abc1");
+            prefs.SetInt("BaseSettings004", 2000);
+            prefs.SetInt("E1", 0);
+            for (var e = 2; e <= LevelTable.Environments; e++)
+            {
+                prefs.SetInt("E" + e, 1);
+            }
+
+            for (var e = 1; e <= LevelTable.Environments; e++)
+            {
+                prefs.SetInt(LevelTable.LockPrefix(e) + "1", 0);
+            }
+
+            for (var n = 2; n <= LevelTable.Levels; n++)
+            {
+                for (var e = 1; e <= LevelTable.Environments; e++)
+                {
+                    prefs.SetInt(LevelTable.LockPrefix(e) + n, 1);
+                }
+            }
+
+            prefs.Save();
+        }
+
+        if (!prefs.HasKey("settingsDone0113"))
+        {
+            prefs.SetInt("settingsDone0113", 2000);
+            for (var n = 1; n <= LevelTable.Levels; n++)
+            {
+                prefs.SetInt("L_car" + n, LevelTable.Rows[n - 1].Cars);
+            }
+
+            for (var n = 1; n <= LevelTable.Levels; n++)
+            {
+                prefs.SetFloat("time" + n, LevelTable.Rows[n - 1].Seconds);
+            }
+
+            prefs.SetInt("environment", 1);
+            prefs.SetInt("Elock0", 0);
+            prefs.SetInt("Elock1", 1);
+            prefs.SetInt("Elock2", 1);
+            prefs.SetInt("RemoveAds", 0);
+            prefs.Save();
+        }
+
+        DontDestroyOnLoad(GameObject);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using LevelCrossing.Engine.Audio;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Physics;
+using LevelCrossing.Game.FrontEnd;
+
+namespace LevelCrossing.Game.LevelPlay;
+
+/// <summary>
+/// A train: shown at its track's start by the track's routine, it drives along its own x axis at
+/// a speed redrawn every frame, hides itself at the end of the track and asks for the next train,
+/// switches off its track's warning at the marker, and ends the level when it touches a vehicle.
+/// </summary>
+public abstract class TrainRunner : Behaviour
+{
+    protected abstract TrainTrack Track { get; }
+
+    protected override void Update()
+    {
+        var speed = World.Random.Next(Track.MinSpeed, TrainTrack.SpeedLimit);
+        Transform.Translate(new Vector3(Track.Direction * speed * World.Time.DeltaSeconds, 0, 0));
+    }
+
+    protected override void OnTriggerEnter(BoxCollider other)
+    {
+        var manager = World.FindFirst<gamemanager>();
+        if (manager is null)
+        {
+            return;
+        }
+
+        var environment = World.Prefs.GetInt("environment");
+        if (other.Tag == "stop" && (!Track.StopOnlyInKnownEnvironment || environment is >= 1 and <= 5))
+        {
+            GameObject.SetActive(false);
+            Transform.Position = Track.Number switch
+            {
+                1 => manager.trianpos1,
+                2 => manager.trianpos2,
+                _ => manager.trianpos3,
+            };
+            switch (Track.Number)
+            {
+                case 1:
+                    manager.train1_path_active();
+                    break;
+                case 2:
+                    manager.train2_path_active();
+                    break;
+                default:
+                    manager.train3_path_active();
+                    break;
+            }
+        }
+
+        if (other.Tag == "train")
+        {
+            manager.isdead = true;
+            manager.gameoverrr();
+            if (Track.PlaysCrashSound)
+            {
+                GameObject.Find("TrainSound")?.GetComponent<AudioSource>()?.Pause();
+                World.FindFirst<SoundManager>()?.CrashSound();
+            }
+        }
+
+        if (other.Tag == Track.MarkerTag)
+        {
+            if (Track.LogsSnowMarker && environment == 5)
+            {
+                World.Log.Info("ppp");
+            }
+
+            manager.WarningOf(Track.Number, environment)?.SetActive(false);
+        }
+    }
+}

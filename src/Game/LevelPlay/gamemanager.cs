@@ -1,0 +1,292 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Rendering;
+using LevelCrossing.Engine.Timing;
+using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.Ads;
+using LevelCrossing.Game.FrontEnd;
+
+namespace LevelCrossing.Game.LevelPlay;
+
+/// <summary>
+/// Runs one level: reads the chosen level, prepares the environment, waits behind the instruction
+/// panel, counts the time down, keeps the score and ends in a win, a time-out or a crash. The time
+/// scale is its state switch: 1 playing, 0 frozen behind a panel, 0.01 behind the crash panel.
+/// </summary>
+public sealed partial class gamemanager : Behaviour
+{
+    // Scene references, filled by the play scene; declaration order as the level controller's table.
+    public Camera[] camera = [];
+    public Camera? cam;
+    public GameObject[] barriers = [];
+    public GameObject[] particles = [];
+    public GameObject[] Cars = [];
+    public GameObject[] carspath2 = [];
+    public GameObject[] carspath3 = [];
+    public GameObject[] trainpath1 = [];
+    public GameObject[] trainpath2 = [];
+    public GameObject[] trainpath3 = [];
+    public Vector3 trianpos1;
+    public Vector3 trianpos3;
+    public Vector3 trianpos2;
+    public GameObject? e2demotrain;
+    public GameObject? e2demotrain1;
+    public GameObject? e2demotrain3;
+    public GameObject? track3;
+    public GameObject? E1track3obj;
+    public GameObject? E2track3obj;
+    public bool isdead;
+    public int minrange;
+    public int maxrange;
+    public GameObject? barier2;
+    public GameObject? barrier4;
+    public GameObject? barrier6;
+    public GameObject[] E2Carp1 = [];
+    public GameObject[] E2carsp2 = [];
+    public GameObject[] E2carsp3 = [];
+    public GameObject[] E2trainp1 = [];
+    public GameObject[] E2trainp2 = [];
+    public GameObject[] environments = [];
+    public int scr;
+    public int cartrgt;
+    public UiText? scrtxt;
+    public UiText? timetxt;
+    public UiText? cartargttxt;
+    public GameObject? gameoverpanel;
+    public GameObject? pausepanel;
+    public GameObject? rewardedvdopanel;
+    public int T1min;
+    public int T1max;
+    public int T2min;
+    public int T2max;
+    public int T3min;
+    public int T3max;
+    public float timer;
+    public GameObject? InstructionPanel;
+    public UiText? InstructionText;
+    public GameObject[] carspathfree1 = [];
+    public GameObject[] snow_CarPath1 = [];
+    public GameObject[] snow_CarPath2 = [];
+    public GameObject[] snowtrain1 = [];
+    public GameObject[] snowtrain2 = [];
+    public GameObject[] snowtrain3 = [];
+    public GameObject[] snowparticle = [];
+    public GameObject[] signalred = [];
+    public GameObject[] signalgreen = [];
+    public GameObject? tracksnow3;
+    public bool isrewardedvdo = true;
+    public GameObject? stars;
+    public float totalcar;
+
+    /// <summary>Real seconds to wait for an accepted continue before the game-over panel comes back.</summary>
+    public const double RewardWaitSeconds = 1.5;
+
+    private bool _awaitingReward;
+    private double _noAdSeconds;
+
+    private static string DefaultFloat(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    protected override void Awake()
+    {
+        var music = World.FindFirst<MusicManager>();
+        if (music?.Source is { } source)
+        {
+            source.Volume = 0.1f;
+        }
+
+        var time = World.Time;
+        var prefs = World.Prefs;
+        time.TimeScale = 1;
+        var n = prefs.GetInt("selected");
+        cartrgt = prefs.GetInt("L_car" + n);
+        SetText(timetxt, DefaultFloat(prefs.GetFloat("time" + n)));
+        SetText(cartargttxt, prefs.GetInt("L_car" + n).ToString(CultureInfo.InvariantCulture));
+        totalcar = cartrgt;
+        time.TimeScale = 0;
+        timer = prefs.GetFloat("time" + n);
+
+        foreach (var c in camera)
+        {
+            c.GameObject.SetActive(false);
+        }
+
+        foreach (var e in environments)
+        {
+            e.SetActive(false);
+        }
+
+        switch (prefs.GetInt("environment"))
+        {
+            case 1:
+                E1mainfunction();
+                break;
+            case 2:
+                E2mainfunction();
+                break;
+            case 3:
+                E3mainfunction();
+                break;
+            case 4:
+                E4mainfunction();
+                break;
+            case 5:
+                E5mainfunction();
+                break;
+        }
+
+        SetText(InstructionText, "Cross " + cartrgt.ToString(CultureInfo.InvariantCulture) + " Vehicles in " +
+                                 DefaultFloat(prefs.GetFloat("time" + n)) +
+                                 " seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!");
+        AdController.Instance?.hideBannerAd();
+    }
+
+    protected override void Update()
+    {
+        if (cartrgt == 0)
+        {
+            World.Fader.FadeToScene("complete", Rgba.Black, 3);
+        }
+
+        timerplay();
+        WatchAcceptedContinue();
+    }
+
+    public void GameStartButtonPressed()
+    {
+        InstructionPanel?.SetActive(false);
+        World.Time.TimeScale = 1;
+    }
+
+    public void timerplay()
+    {
+        if (isdead)
+        {
+            return;
+        }
+
+        var time = World.Time;
+        timer -= time.DeltaSeconds * time.TimeScale;
+        SetText(timetxt, timer.ToString("F0", CultureInfo.InvariantCulture));
+        if (timer > 0)
+        {
+            return;
+        }
+
+        isdead = true;
+        if (AdController.Instance?.isRewardedVideoAvailable() == true)
+        {
+            rewardedvdopanel?.SetActive(true);
+            time.TimeScale = 0;
+        }
+        else
+        {
+            time.TimeScale = 0;
+            gameoverpanel?.SetActive(true);
+        }
+    }
+
+    /// <summary>A train hit a vehicle.</summary>
+    public void gameoverrr() => StartRoutine(gameoverwaiting());
+
+    private IEnumerator gameoverwaiting()
+    {
+        World.FindFirst<SoundManager>()?.failedClip();
+        World.Shake.ShakeOnce(2, 2, 0.1f, 1f);
+        yield return new WaitSeconds(0.6);
+        gameoverpanel?.SetActive(true);
+        AdController.Instance?.ShowInterstitialAds();
+        World.Time.TimeScale = 0.01f;
+    }
+
+    public void ShowRewardedVideo()
+    {
+        rewardedvdopanel?.SetActive(false);
+        _awaitingReward = true;
+        _noAdSeconds = 0;
+        AdController.Instance?.ShowRewardedVideo("Game");
+    }
+
+    public void DontShowRewardedVideo()
+    {
+        rewardedvdopanel?.SetActive(false);
+        gameoverpanel?.SetActive(true);
+    }
+
+    public void UserCompletedRewardedVideo()
+    {
+        _awaitingReward = false;
+        isdead = false;
+        timer += 30;
+        World.Time.TimeScale = 1;
+    }
+
+    public void pauseBtn()
+    {
+        pausepanel?.SetActive(true);
+        World.Time.TimeScale = 0;
+        AdController.Instance?.ShowInterstitialForPause();
+    }
+
+    public void resumeBtn()
+    {
+        pausepanel?.SetActive(false);
+        World.Time.TimeScale = 1;
+    }
+
+    public void restart()
+    {
+        World.Time.TimeScale = 1;
+        World.Fader.FadeToScene("Loading", Rgba.Black, 3);
+    }
+
+    public void homeBtn()
+    {
+        World.Time.TimeScale = 1;
+        World.Fader.FadeToScene("menu", Rgba.Black, 3);
+    }
+
+    public void starfill()
+    {
+        if (stars?.GetComponent<UiImage>() is { } image)
+        {
+            image.FillAmount = scr / totalcar;
+        }
+    }
+
+    /// <summary>
+    /// An accepted continue whose ad never shows, or closes without a reward, would leave the level
+    /// frozen with no panel; after a short wait with no ad on screen the game-over panel returns.
+    /// </summary>
+    private void WatchAcceptedContinue()
+    {
+        if (!_awaitingReward || !isdead)
+        {
+            _awaitingReward = false;
+            return;
+        }
+
+        if (AdController.Instance?.IsShowingFullScreenAd == true)
+        {
+            _noAdSeconds = 0;
+            return;
+        }
+
+        _noAdSeconds += World.Time.UnscaledDeltaSeconds;
+        if (_noAdSeconds >= RewardWaitSeconds)
+        {
+            _awaitingReward = false;
+            World.Log.Info("No reward arrived for the continue; showing the game-over panel");
+            gameoverpanel?.SetActive(true);
+        }
+    }
+
+    private static void SetText(UiText? text, string value)
+    {
+        if (text is not null)
+        {
+            text.Text = value;
+        }
+    }
+}
