@@ -1,0 +1,7 @@
+namespace LevelCrossing.Platform.Notifications;
+
+public enum NotificationStyle
+{
+    None,
+    BigTextStyle,
+}

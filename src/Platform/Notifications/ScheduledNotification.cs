@@ -1,0 +1,3 @@
+namespace LevelCrossing.Platform.Notifications;
+
+public sealed record ScheduledNotification(int Id, string ChannelId, Notification Notification);

@@ -1,0 +1,7 @@
+namespace LevelCrossing.Platform.PrimaryAds;
+
+public enum AdPosition
+{
+    Top,
+    Bottom,
+}

@@ -1,0 +1,3 @@
+namespace LevelCrossing.Platform.PrimaryAds;
+
+public sealed record Reward(string Type, double Amount);

@@ -1,0 +1,8 @@
+namespace LevelCrossing.Platform.PrimaryAds;
+
+public enum TagForChildDirectedTreatment
+{
+    Unspecified,
+    True,
+    False,
+}

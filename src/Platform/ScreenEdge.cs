@@ -1,0 +1,7 @@
+namespace LevelCrossing.Platform;
+
+public enum ScreenEdge
+{
+    Top,
+    Bottom,
+}

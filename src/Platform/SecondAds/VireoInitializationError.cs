@@ -1,0 +1,9 @@
+namespace LevelCrossing.Platform.SecondAds;
+
+public enum VireoInitializationError
+{
+    Unknown,
+    InternalError,
+    InvalidArgument,
+    AdBlockerDetected,
+}

@@ -1,0 +1,11 @@
+namespace LevelCrossing.Platform.SecondAds;
+
+public enum VireoLoadError
+{
+    Unknown,
+    InitializeFailed,
+    InternalError,
+    InvalidArgument,
+    NoFill,
+    Timeout,
+}

@@ -1,0 +1,8 @@
+namespace LevelCrossing.Platform.SecondAds;
+
+public enum VireoShowCompletionState
+{
+    Skipped,
+    Completed,
+    Unknown,
+}
