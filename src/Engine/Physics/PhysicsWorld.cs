@@ -12,12 +12,32 @@ public sealed class PhysicsWorld(World world)
     private readonly List<BoxCollider> _all = [];
     private BoxCollider[] _live = new BoxCollider[64];
     private int _liveCount;
+    private int _nextIndex;
     private HashSet<long> _previousKeys = [];
     private HashSet<long> _currentKeys = [];
     private List<(BoxCollider A, BoxCollider B, long Key)> _previous = [];
     private List<(BoxCollider A, BoxCollider B, long Key)> _current = [];
 
+    private readonly uint[] _layerMasks = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+
     public int ColliderCount => _all.Count;
+
+    /// <summary>Lets colliders of two layers meet or not (all layers meet by default).</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        if (collide)
+        {
+            _layerMasks[layerA] |= 1u << layerB;
+            _layerMasks[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _layerMasks[layerA] &= ~(1u << layerB);
+            _layerMasks[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool LayersCollide(int layerA, int layerB) => (_layerMasks[layerA] & (1u << layerB)) != 0;
 
     /// <summary>Number of overlapping pairs after the last step.</summary>
     public int ContactCount => _current.Count;
@@ -77,7 +97,8 @@ public sealed class PhysicsWorld(World world)
                     continue;
                 }
 
-                if ((!a.IsTrigger && !b.IsTrigger) || ReferenceEquals(a.BodyRoot, b.BodyRoot) || !Overlap(a, b))
+                if ((!a.IsTrigger && !b.IsTrigger) || ReferenceEquals(a.BodyRoot, b.BodyRoot) ||
+                    (_layerMasks[a.Layer] & (1u << b.Layer)) == 0 || !Overlap(a, b))
                 {
                     continue;
                 }
@@ -114,7 +135,8 @@ public sealed class PhysicsWorld(World world)
     {
         if (component is BoxCollider c)
         {
-            c.Index = _all.Count == 0 ? 1 : _all[^1].Index + 1;
+            // Never reused: a pair's key must not match a pair of colliders that have gone.
+            c.Index = ++_nextIndex;
             _all.Add(c);
         }
     }

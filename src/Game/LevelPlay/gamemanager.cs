@@ -84,9 +84,17 @@ public sealed partial class gamemanager : Behaviour
     public const double RewardWaitSeconds = 1.5;
 
     private bool _awaitingReward;
+    private bool _gameOverShownForMissingReward;
     private double _noAdSeconds;
 
     private static string DefaultFloat(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // "F0" keeps the sign of a value that rounds to zero ("-0" once the time has run out).
+    private static string WholeSeconds(float value)
+    {
+        var text = value.ToString("F0", CultureInfo.InvariantCulture);
+        return text == "-0" ? "0" : text;
+    }
 
     protected override void Awake()
     {
@@ -168,7 +176,7 @@ public sealed partial class gamemanager : Behaviour
 
         var time = World.Time;
         timer -= time.DeltaSeconds * time.TimeScale;
-        SetText(timetxt, timer.ToString("F0", CultureInfo.InvariantCulture));
+        SetText(timetxt, WholeSeconds(timer));
         if (timer > 0)
         {
             return;
@@ -217,6 +225,13 @@ public sealed partial class gamemanager : Behaviour
     public void UserCompletedRewardedVideo()
     {
         _awaitingReward = false;
+        if (_gameOverShownForMissingReward)
+        {
+            // A reward that arrives late still continues the level; the panel shown while waiting goes.
+            _gameOverShownForMissingReward = false;
+            gameoverpanel?.SetActive(false);
+        }
+
         isdead = false;
         timer += 30;
         World.Time.TimeScale = 1;
@@ -279,6 +294,7 @@ public sealed partial class gamemanager : Behaviour
             _awaitingReward = false;
             World.Log.Info("No reward arrived for the continue; showing the game-over panel");
             gameoverpanel?.SetActive(true);
+            _gameOverShownForMissingReward = true;
         }
     }
 

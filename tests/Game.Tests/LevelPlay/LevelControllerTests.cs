@@ -1,0 +1,329 @@
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Game.Ads;
+using LevelCrossing.Game.LevelPlay;
+using LevelCrossing.Game.Tests.Fixtures;
+
+namespace LevelCrossing.Game.Tests.LevelPlay;
+
+public class LevelControllerTests
+{
+    [Fact]
+    public void The_level_opens_frozen_behind_the_instruction_with_the_goal_of_the_level_table()
+    {
+        var scene = LevelScene.Load(level: 1);
+
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+        Assert.True(scene.InstructionPanel.ActiveSelf);
+        Assert.Equal("85", scene.TimeText.Text);
+        Assert.Equal("10", scene.TargetText.Text);
+        Assert.Equal("Cross 10 Vehicles in 85 seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!",
+            scene.InstructionText.Text);
+        Assert.Equal(10, scene.Manager.cartrgt);
+        Assert.Equal(10f, scene.Manager.totalcar);
+        Assert.Equal(0.1f, scene.MusicSource.Volume);
+
+        scene.Seconds(3);
+        Assert.Equal(85f, scene.Manager.timer);
+        Assert.Equal("85", scene.TimeText.Text);
+        Assert.False(scene.Manager.isdead);
+    }
+
+    [Theory]
+    [InlineData(7, 18, 100f, "100")]
+    [InlineData(3, 5, 92.5f, "92.5")]
+    public void The_time_limit_shows_in_the_plain_float_form_before_play(int level, int cars, float seconds, string shown)
+    {
+        var scene = LevelScene.Load(level: level, cars: cars, seconds: seconds);
+
+        Assert.Equal(shown, scene.TimeText.Text);
+        Assert.Equal($"Cross {cars} Vehicles in {shown} seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!",
+            scene.InstructionText.Text);
+    }
+
+    [Fact]
+    public void Start_runs_the_countdown_in_whole_seconds()
+    {
+        var scene = LevelScene.Load();
+
+        scene.StartPlay();
+
+        Assert.False(scene.InstructionPanel.ActiveSelf);
+        Assert.Equal(1f, scene.World.Time.TimeScale);
+        scene.Seconds(1.25);
+        Assert.Equal(83.75f, scene.Manager.timer, 0.001f);
+        Assert.Equal("84", scene.TimeText.Text);
+    }
+
+    [Fact]
+    public void Pause_stops_the_countdown_exactly_and_resume_goes_on_from_there()
+    {
+        var scene = LevelScene.Load();
+        scene.StartPlay();
+        scene.Seconds(2);
+
+        scene.Manager.pauseBtn();
+        var frozen = scene.Manager.timer;
+        scene.Seconds(5);
+
+        Assert.True(scene.PausePanel.ActiveSelf);
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+        Assert.Equal(frozen, scene.Manager.timer);
+
+        scene.Manager.resumeBtn();
+        scene.Seconds(1);
+
+        Assert.False(scene.PausePanel.ActiveSelf);
+        Assert.Equal(1f, scene.World.Time.TimeScale);
+        Assert.Equal(frozen - 1, scene.Manager.timer, 0.001f);
+    }
+
+    [Fact]
+    public void Running_out_of_time_with_no_ad_controller_shows_the_game_over_panel_frozen_and_silent()
+    {
+        var scene = LevelScene.Load(seconds: 2);
+        scene.StartPlay();
+
+        scene.Frames(118);
+        Assert.False(scene.Manager.isdead);
+        scene.Frames(4);
+
+        Assert.True(scene.Manager.isdead);
+        Assert.True(scene.GameOverPanel.ActiveSelf);
+        Assert.False(scene.RewardedPanel.ActiveSelf);
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+        Assert.Null(scene.SoundClip);
+        Assert.Equal("0", scene.TimeText.Text);
+
+        var left = scene.Manager.timer;
+        scene.Seconds(2);
+        Assert.Equal(left, scene.Manager.timer);
+    }
+
+    [Fact]
+    public void Running_out_of_time_offers_the_continue_exactly_when_a_rewarded_ad_is_available()
+    {
+        var scene = LevelScene.Load(seconds: 1, build: s => AdsSetup.AddController(s.World));
+        scene.StartPlay();
+
+        scene.Seconds(1.2);
+
+        var offered = AdController.Instance?.isRewardedVideoAvailable() == true;
+        Assert.True(scene.Manager.isdead);
+        Assert.Equal(offered, scene.RewardedPanel.ActiveSelf);
+        Assert.Equal(!offered, scene.GameOverPanel.ActiveSelf);
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Declining_the_continue_shows_the_game_over_panel_and_stays_frozen()
+    {
+        var scene = LevelScene.Load(seconds: 1);
+        scene.StartPlay();
+        scene.Seconds(1.2);
+        OfferInstead(scene);
+
+        scene.Manager.DontShowRewardedVideo();
+
+        Assert.False(scene.RewardedPanel.ActiveSelf);
+        Assert.True(scene.GameOverPanel.ActiveSelf);
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+        Assert.Null(scene.SoundClip);
+    }
+
+    [Fact]
+    public void An_accepted_continue_with_no_ad_on_screen_brings_the_game_over_panel_back_after_a_second_and_a_half()
+    {
+        var scene = LevelScene.Load(seconds: 1);
+        scene.StartPlay();
+        scene.Seconds(1.2);
+        OfferInstead(scene);
+
+        scene.Manager.ShowRewardedVideo();
+        Assert.False(scene.RewardedPanel.ActiveSelf);
+        scene.Frames(87);
+        Assert.False(scene.GameOverPanel.ActiveSelf);
+        scene.Frames(5);
+
+        Assert.True(scene.GameOverPanel.ActiveSelf);
+        Assert.Equal(1, scene.LogCount("No reward arrived for the continue; showing the game-over panel"));
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+        Assert.True(scene.Manager.isdead);
+    }
+
+    [Fact]
+    public void Each_granted_continue_adds_thirty_seconds_and_resumes_play()
+    {
+        var scene = LevelScene.Load(seconds: 1);
+        scene.StartPlay();
+
+        for (var grant = 0; grant < 2; grant++)
+        {
+            scene.FramesUntil(() => scene.Manager.isdead, limit: 40 * 60);
+            Assert.Equal(0f, scene.World.Time.TimeScale);
+            var left = scene.Manager.timer;
+            Assert.InRange(left, -0.02f, 0f);
+
+            scene.Manager.ShowRewardedVideo();
+            scene.Frames(1);
+            scene.Manager.UserCompletedRewardedVideo();
+
+            Assert.False(scene.Manager.isdead);
+            Assert.Equal(left + 30, scene.Manager.timer);
+            Assert.Equal(1f, scene.World.Time.TimeScale);
+            scene.Seconds(10);
+            Assert.Equal(left + 20, scene.Manager.timer, 0.01f);
+        }
+
+        Assert.Equal(0, scene.LogCount("No reward arrived for the continue; showing the game-over panel"));
+    }
+
+    [Fact]
+    public void A_crash_plays_the_failure_sound_shakes_and_shows_the_panel_after_six_tenths_of_a_second()
+    {
+        var scene = LevelScene.Load();
+        scene.StartPlay();
+        scene.Seconds(1);
+
+        scene.Manager.isdead = true;
+        scene.Manager.gameoverrr();
+
+        Assert.Equal("failed", scene.SoundClip);
+        Assert.True(scene.SoundSource.IsPlaying);
+        Assert.True(scene.World.Shake.IsShaking);
+        scene.Frames(35);
+        Assert.False(scene.GameOverPanel.ActiveSelf);
+        Assert.Equal(1f, scene.World.Time.TimeScale);
+        scene.Frames(1);
+        Assert.True(scene.GameOverPanel.ActiveSelf);
+        Assert.Equal(0.01f, scene.World.Time.TimeScale);
+
+        // The shake fades in over 0.1 s and out over 1 s of real time.
+        scene.Frames(27);
+        Assert.True(scene.World.Shake.IsShaking);
+        scene.Frames(6);
+        Assert.False(scene.World.Shake.IsShaking);
+        Assert.False(scene.RewardedPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Two_crashes_run_two_crash_routines()
+    {
+        var scene = LevelScene.Load();
+        scene.StartPlay();
+        scene.Seconds(1);
+        var plays = scene.SoundSource.PlayCount;
+
+        scene.Manager.gameoverrr();
+        scene.Frames(18);
+        scene.Manager.gameoverrr();
+
+        Assert.Equal(plays + 2, scene.SoundSource.PlayCount);
+        Assert.Equal(0, scene.SoundSource.TimeSeconds);
+        scene.Frames(18);
+        Assert.True(scene.GameOverPanel.ActiveSelf);
+
+        // The second shake started 0.3 s after the first and outlasts it.
+        scene.Frames(36);
+        Assert.True(scene.World.Shake.IsShaking);
+        scene.Frames(15);
+        Assert.False(scene.World.Shake.IsShaking);
+    }
+
+    [Fact]
+    public void The_last_vehicle_starts_one_fade_to_complete_and_later_scores_go_below_zero()
+    {
+        GameObject first = null!, second = null!, line = null!;
+        var scene = LevelScene.Load(cars: 1, build: s =>
+        {
+            line = Props.Marker(s.World, "level", new(0, 0, -40));
+            first = ScoringCar(s, "first", new(0, 0, -30));
+            second = ScoringCar(s, "second", new(3, 0, -30));
+        });
+        var loads = 0;
+        scene.World.Scenes.SceneLoaded += name => loads += name == "complete" ? 1 : 0;
+        scene.StartPlay();
+        scene.Frames(5);
+        Assert.False(scene.World.Fader.IsFading);
+
+        first.Transform.Position = line.Transform.Position;
+        scene.Frames(1);
+
+        Assert.Equal(0, scene.Manager.cartrgt);
+        Assert.True(scene.World.Fader.IsFading);
+        Assert.Equal("complete", scene.World.Fader.TargetScene);
+        Assert.Equal(Rgba.Black, scene.World.Fader.Color);
+        Assert.Equal(3f, scene.World.Fader.Speed);
+
+        var opacity = scene.World.Fader.Opacity;
+        for (var i = 0; i < 5; i++)
+        {
+            scene.Frames(1);
+            Assert.True(scene.World.Fader.Opacity > opacity, "the repeated request restarted the fade");
+            opacity = scene.World.Fader.Opacity;
+        }
+
+        second.Transform.Position = line.Transform.Position;
+        scene.Frames(1);
+
+        Assert.Equal(-1, scene.Manager.cartrgt);
+        Assert.Equal("-1", scene.TargetText.Text);
+        Assert.Equal(2, scene.Manager.scr);
+        Assert.Equal("2", scene.ScoreText.Text);
+
+        scene.Seconds(2);
+        Assert.Equal(1, loads);
+        Assert.Equal("complete", scene.World.Scenes.ActiveSceneName);
+        Assert.False(scene.World.Fader.IsFading);
+    }
+
+    [Theory]
+    [InlineData(0, 10, 0f)]
+    [InlineData(3, 10, 0.3f)]
+    [InlineData(4, 16, 0.25f)]
+    [InlineData(12, 10, 1f)]
+    public void Starfill_shows_the_score_as_a_share_of_the_target(int scored, int cars, float fill)
+    {
+        var scene = LevelScene.Load(cars: cars);
+        scene.Stars.FillAmount = 0.6f;
+
+        scene.Manager.scr = scored;
+        scene.Manager.starfill();
+
+        Assert.Equal(fill, scene.Stars.FillAmount, 0.0001f);
+    }
+
+    [Theory]
+    [InlineData("restart", "Loading")]
+    [InlineData("homeBtn", "menu")]
+    public void Leaving_from_a_frozen_level_resets_the_time_scale_so_the_fade_can_run(string button, string target)
+    {
+        var scene = LevelScene.Load();
+        scene.StartPlay();
+        scene.Manager.pauseBtn();
+
+        if (button == "restart")
+        {
+            scene.Manager.restart();
+        }
+        else
+        {
+            scene.Manager.homeBtn();
+        }
+
+        Assert.Equal(1f, scene.World.Time.TimeScale);
+        Assert.Equal(target, scene.World.Fader.TargetScene);
+        scene.Seconds(1);
+        Assert.Equal(target, scene.World.Scenes.ActiveSceneName);
+    }
+
+    /// <summary>Puts up the continue offer where the time-out showed the game-over panel: no test ad network can offer here.</summary>
+    private static void OfferInstead(LevelScene scene)
+    {
+        Assert.True(scene.Manager.isdead);
+        scene.GameOverPanel.SetActive(false);
+        scene.RewardedPanel.SetActive(true);
+    }
+
+    private static GameObject ScoringCar(LevelScene s, string name, System.Numerics.Vector3 at) =>
+        Props.Vehicle(s.World, name, at, new Car { GameManager = s.Manager.GameObject });
+}
