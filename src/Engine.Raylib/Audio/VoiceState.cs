@@ -1,0 +1,8 @@
+namespace LevelCrossing.Engine.Raylib.Audio;
+
+internal enum VoiceState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace LevelCrossing.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the active camera's view: a sky gradient, then every visible mesh renderer in the
+/// frustum, opaque ones front to back (cheap for a software rasteriser), tinted ones back to front.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Color NoCameraColor = new(34, 40, 52, 255);
+
+    private readonly SceneShader _shader;
+    private readonly MeshCache _meshes = new();
+    private readonly DrawQueue _opaque = new();
+    private readonly DrawQueue _blended = new();
+    private Material _material;
+
+    public SceneRenderer(bool cullBackFaces)
+    {
+        _shader = new SceneShader();
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        CullBackFaces = cullBackFaces;
+    }
+
+    public bool CullBackFaces { get; }
+
+    /// <summary>Meshes drawn in the last frame, after culling.</summary>
+    public int DrawnCount { get; private set; }
+
+    public int UploadedMeshCount => _meshes.Count;
+
+    /// <summary>The active camera with the highest depth, or null.</summary>
+    public static Camera? FindActiveCamera(World world)
+    {
+        Camera? best = null;
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed || !go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var camera = go.GetComponent<Camera>();
+            if (camera is not null && (best is null || camera.Depth > best.Depth))
+            {
+                best = camera;
+            }
+        }
+
+        return best;
+    }
+
+    public void Draw(World world, int width, int height)
+    {
+        var camera = FindActiveCamera(world);
+        DrawnCount = 0;
+        if (camera is null)
+        {
+            ClearBackground(NoCameraColor);
+            _meshes.EndFrame();
+            return;
+        }
+
+        var lighting = camera.Lighting;
+        ClearBackground(RaylibConvert.ToColor(lighting.SkyHorizon));
+        DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToColor(lighting.SkyTop), RaylibConvert.ToColor(lighting.SkyHorizon));
+
+        var shake = world.Shake;
+        var position = camera.Transform.Position + shake.Offset;
+        var rotation = camera.Transform.Rotation;
+        if (shake.RotationDegrees != Vector3.Zero)
+        {
+            var r = shake.RotationDegrees * (MathF.PI / 180f);
+            rotation = Quaternion.Normalize(rotation * Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z));
+        }
+
+        var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var near = Math.Max(0.01f, camera.NearPlane);
+        var far = Math.Max(near + 0.01f, camera.FarPlane);
+        var fov = Math.Clamp(camera.FieldOfViewDegrees, 1f, 170f);
+        var view = Matrix4x4.CreateLookAt(position, position + forward, up);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, width / (float)height, near, far);
+        var frustum = Frustum.FromViewProjection(view * projection);
+
+        Collect(world, frustum, position);
+
+        Rlgl.SetClipPlanes(near, far);
+        BeginMode3D(new Camera3D(position, position + forward, up, fov, CameraProjection.Perspective));
+        if (!CullBackFaces)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        _shader.SetFrame(lighting, position);
+        DrawQueue(_opaque);
+        DrawQueue(_blended);
+        if (!CullBackFaces)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        EndMode3D();
+        DrawnCount = _opaque.Count + _blended.Count;
+        _opaque.Clear();
+        _blended.Clear();
+        _meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        UnloadMaterial(_material);
+        _shader.Dispose();
+    }
+
+    private void Collect(World world, in Frustum frustum, Vector3 eye)
+    {
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed || !go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var renderer = go.GetComponent<MeshRenderer>();
+            if (renderer?.Mesh is not { } mesh || mesh.Positions.Length == 0 || renderer.Tint.A <= 0f)
+            {
+                continue;
+            }
+
+            var pose = go.Transform.WorldMatrix;
+            var center = pose.Translation;
+            if (!frustum.Intersects(center, mesh.BoundingRadius * RaylibConvert.MaxScale(pose)))
+            {
+                continue;
+            }
+
+            var distanceSquared = Vector3.DistanceSquared(center, eye);
+            if (renderer.Tint.A < 1f)
+            {
+                _blended.Add(renderer, pose, -distanceSquared);
+            }
+            else
+            {
+                _opaque.Add(renderer, pose, distanceSquared);
+            }
+        }
+
+        _opaque.Sort();
+        _blended.Sort();
+    }
+
+    private void DrawQueue(DrawQueue queue)
+    {
+        for (var i = 0; i < queue.Count; i++)
+        {
+            ref readonly var item = ref queue.Get(i);
+            var renderer = item.Renderer;
+            _shader.SetEmissive(renderer.Emissive);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(renderer.Tint);
+            DrawMesh(_meshes.Get(renderer.Mesh!), _material, RaylibConvert.ToNative(item.Pose));
+        }
+    }
+}

@@ -1,0 +1,138 @@
+using LevelCrossing.Engine.Logging;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace LevelCrossing.Engine.Raylib.Ui;
+
+/// <summary>
+/// The UI's TrueType font, rasterised at a small and a large size with mipmaps so text stays crisp
+/// when scaled; the built-in bitmap font when no TrueType file is found.
+/// </summary>
+internal sealed class UiFont : IDisposable
+{
+    private const int SmallSize = 32;
+    private const int LargeSize = 96;
+
+    private static readonly string[] FontNames = ["DejaVuSans-Bold.ttf", "DejaVuSans.ttf"];
+
+    private static readonly string[] FontFolders =
+    [
+        "/usr/share/fonts",
+        "/usr/local/share/fonts",
+        "/Library/Fonts",
+        "/System/Library/Fonts",
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts"),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "fonts"),
+    ];
+
+    private readonly FontAtlas _small;
+    private readonly FontAtlas _large;
+
+    private UiFont(FontAtlas small, FontAtlas large, string? path)
+    {
+        _small = small;
+        _large = large;
+        FilePath = path;
+    }
+
+    /// <summary>The TrueType file in use, or null for the built-in font.</summary>
+    public string? FilePath { get; }
+
+    public static UiFont Load(string? requestedPath, Log log)
+    {
+        var path = requestedPath ?? FindSystemFont();
+        if (path is not null && File.Exists(path))
+        {
+            var codepoints = Codepoints();
+            var small = LoadAtlas(path, SmallSize, codepoints);
+            var large = LoadAtlas(path, LargeSize, codepoints);
+            if (small is not null && large is not null)
+            {
+                return new UiFont(small, large, path);
+            }
+
+            small?.Dispose();
+            large?.Dispose();
+        }
+
+        log.Info("No TrueType font found; the UI uses the built-in font");
+        var builtIn = new FontAtlas(GetFontDefault(), owned: false, spacingPerPixel: 0.1f);
+        return new UiFont(builtIn, builtIn, null);
+    }
+
+    /// <summary>The atlas to draw a pixel size from: the small one unless the text is clearly larger.</summary>
+    public FontAtlas Pick(float pixelSize) => pixelSize <= SmallSize * 1.1f ? _small : _large;
+
+    public void Dispose()
+    {
+        _small.Dispose();
+        if (!ReferenceEquals(_small, _large))
+        {
+            _large.Dispose();
+        }
+    }
+
+    private static FontAtlas? LoadAtlas(string path, int size, int[] codepoints)
+    {
+        var font = LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (!IsFontValid(font) || font.GlyphCount == 0)
+        {
+            return null;
+        }
+
+        var texture = font.Texture;
+        GenTextureMipmaps(ref texture);
+        SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return new FontAtlas(font, owned: true, spacingPerPixel: 0f);
+    }
+
+    private static string? FindSystemFont()
+    {
+        foreach (var name in FontNames)
+        {
+            foreach (var folder in FontFolders)
+            {
+                if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    foreach (var file in Directory.EnumerateFiles(folder, name, SearchOption.AllDirectories))
+                    {
+                        return file;
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Printable ASCII and Latin-1 plus the punctuation and symbols the UI may use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x21BB, 0x2605, 0x2606, 0x2713, 0x2715, 0x2716,
+            0x25B6, 0x25C0, 0x25A0, 0x25CF, 0x2665, 0x266A, 0x266B, 0x2630, 0x2699,
+        ]);
+        return [.. list];
+    }
+}

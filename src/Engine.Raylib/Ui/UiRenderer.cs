@@ -1,0 +1,265 @@
+using System.Numerics;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Logging;
+using LevelCrossing.Engine.Raylib.Rendering;
+using LevelCrossing.Engine.Ui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace LevelCrossing.Engine.Raylib.Ui;
+
+/// <summary>
+/// Draws the laid-out UI back to front: rounded, bevelled and outlined images, pictures, partial
+/// fills and wrapped text, with hover and press feedback on buttons.
+/// </summary>
+internal sealed unsafe class UiRenderer : IDisposable
+{
+    private const float MinAlpha = 0.004f;
+    private const float LineSpacing = 1.15f;
+    private const int UnusedFramesBeforeRelease = 300;
+
+    private readonly UiFont _font;
+    private readonly TextureCache _textures = new();
+    private readonly Dictionary<UiText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    public UiRenderer(string? fontPath, Log log)
+    {
+        _font = UiFont.Load(fontPath, log);
+    }
+
+    public string? FontPath => _font.FilePath;
+
+    /// <summary>Draws the draw list; <paramref name="pointerHeld"/> shows hovered buttons pressed in.</summary>
+    public void Draw(World world, bool pointerHeld)
+    {
+        var list = world.Ui.DrawList;
+        var scale = world.Screen.UiScale;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var element = list[i];
+            var go = element.GameObject;
+            if (go.IsDestroyed || !go.ActiveInHierarchy || element.DrawAlpha <= MinAlpha)
+            {
+                continue;
+            }
+
+            var button = OwningButton(go);
+            var hovered = button is { Hovered: true, Interactable: true };
+            var pressed = hovered && pointerHeld;
+            var lift = !hovered ? 0f : pressed ? MathF.Max(1f, MathF.Round(scale)) : -MathF.Max(1f, MathF.Round(2f * scale));
+            switch (element)
+            {
+                case UiImage image:
+                    var own = button is not null && ReferenceEquals(button.GameObject, go);
+                    DrawImage(image, scale, lift, own && hovered, own && pressed);
+                    break;
+                case UiText text:
+                    DrawText(text, scale, lift);
+                    break;
+            }
+        }
+
+        _textures.EndFrame();
+        EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _font.Dispose();
+    }
+
+    /// <summary>The button an element belongs to: on its own object or the nearest one above it.</summary>
+    private static UiButton? OwningButton(GameObject go)
+    {
+        for (var g = go; g is not null; g = g.Parent)
+        {
+            if (g.GetComponent<UiButton>() is { } button)
+            {
+                return button;
+            }
+
+            if (g.GetComponent<UiCanvas>() is not null)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private void DrawImage(UiImage image, float scale, float lift, bool hovered, bool pressed)
+    {
+        var fill = image.FillAmount;
+        var alpha = image.DrawAlpha;
+        var color = image.Color;
+        if (fill <= 0f || (image.Picture is null && color.A * alpha <= MinAlpha && image.Outline is null))
+        {
+            return;
+        }
+
+        if (pressed)
+        {
+            color = Shade(color, 0.88f);
+        }
+        else if (hovered)
+        {
+            color = Shade(color, 1.12f);
+        }
+
+        var rect = Snap(image.ScreenRect, lift);
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        var roundness = Math.Clamp(image.Roundness, 0f, 1f);
+        if (image.Picture is { } picture)
+        {
+            var texture = _textures.Get(picture);
+            var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
+            var target = new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height);
+            DrawTexturePro(texture, source, target, Vector2.Zero, 0f, RaylibConvert.ToColor(color, alpha));
+        }
+        else
+        {
+            var clipped = fill < 1f;
+            if (clipped)
+            {
+                BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height));
+            }
+
+            if (image.Bevel)
+            {
+                DrawBevelled(rect, roundness, color, alpha, scale, pressed);
+            }
+            else
+            {
+                DrawRounded(rect, roundness, RaylibConvert.ToColor(color, alpha));
+            }
+
+            if (clipped)
+            {
+                EndScissorMode();
+            }
+        }
+
+        if (image.Outline is { } outline && outline.A * alpha > MinAlpha)
+        {
+            var thickness = MathF.Max(1f, MathF.Round(image.OutlineWidth * scale));
+            var inner = new Rectangle(rect.X + thickness, rect.Y + thickness, rect.Width - 2 * thickness, rect.Height - 2 * thickness);
+            if (inner.Width > 0 && inner.Height > 0)
+            {
+                DrawRectangleRoundedLinesEx(inner, RoundnessFor(rect, roundness, inner), 0, thickness, RaylibConvert.ToColor(outline, alpha));
+            }
+        }
+    }
+
+    /// <summary>A face over a darker band at the bottom; pressing sinks the face into the band.</summary>
+    private static void DrawBevelled(Rectangle rect, float roundness, Rgba color, float alpha, float scale, bool pressed)
+    {
+        var band = Math.Clamp(MathF.Round(rect.Height * 0.12f), 2f, MathF.Max(2f, MathF.Round(8f * scale)));
+        DrawRounded(rect, roundness, RaylibConvert.ToColor(Shade(color, 0.62f), alpha));
+        var sink = pressed ? MathF.Round(band / 2) : 0f;
+        var face = new Rectangle(rect.X, rect.Y + sink, rect.Width, rect.Height - band);
+        DrawRounded(face, RoundnessFor(rect, roundness, face), RaylibConvert.ToColor(color, alpha));
+    }
+
+    private static void DrawRounded(Rectangle rect, float roundness, Color color)
+    {
+        if (roundness <= 0f)
+        {
+            DrawRectangleRec(rect, color);
+        }
+        else
+        {
+            DrawRectangleRounded(rect, roundness, 0, color);
+        }
+    }
+
+    /// <summary>The roundness that gives <paramref name="inner"/> the same corner radius as <paramref name="outer"/>.</summary>
+    private static float RoundnessFor(Rectangle outer, float roundness, Rectangle inner)
+    {
+        var radius = roundness * MathF.Min(outer.Width, outer.Height) / 2f;
+        var shorter = MathF.Min(inner.Width, inner.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2f * radius / shorter, 0f, 1f);
+    }
+
+    private void DrawText(UiText text, float scale, float lift)
+    {
+        var content = text.Text;
+        var pixelSize = MathF.Round(text.FontSize * scale);
+        var alpha = text.DrawAlpha * text.Color.A;
+        if (string.IsNullOrEmpty(content) || pixelSize < 1f || alpha <= MinAlpha)
+        {
+            return;
+        }
+
+        var atlas = _font.Pick(pixelSize);
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts.Add(text, layout);
+        }
+
+        var rect = text.ScreenRect;
+        layout.LastUsedFrame = _frame;
+        layout.Update(content, pixelSize, rect.Width, text.Wrap, atlas);
+
+        var lineHeight = MathF.Round(pixelSize * LineSpacing);
+        var totalHeight = (layout.LineCount - 1) * lineHeight + pixelSize;
+        var top = text.VerticalCenter ? rect.Y + (rect.Height - totalHeight) / 2f : rect.Y;
+        top += lift;
+        var color = RaylibConvert.ToColor(text.Color, text.DrawAlpha);
+        var shadowOffset = pixelSize >= 24f ? 2f : 1f;
+        var shadow = new Color((byte)0, (byte)0, (byte)0, RaylibConvert.ToByte(0.45f * alpha));
+        fixed (int* codepoints = layout.Codepoints)
+        {
+            for (var i = 0; i < layout.LineCount; i++)
+            {
+                var line = layout.GetLine(i);
+                var x = text.Align switch
+                {
+                    TextAlign.Left => rect.X,
+                    TextAlign.Right => rect.X + rect.Width - line.Width,
+                    _ => rect.X + (rect.Width - line.Width) / 2f,
+                };
+                var position = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+                if (text.Shadow)
+                {
+                    atlas.Draw(codepoints + line.Start, line.Length, position + new Vector2(shadowOffset, shadowOffset), pixelSize, shadow);
+                }
+
+                atlas.Draw(codepoints + line.Start, line.Length, position, pixelSize, color);
+            }
+        }
+    }
+
+    private void EndFrame()
+    {
+        _frame++;
+        if (_frame % UnusedFramesBeforeRelease != 0)
+        {
+            return;
+        }
+
+        foreach (var (text, layout) in _layouts)
+        {
+            if (_frame - layout.LastUsedFrame > UnusedFramesBeforeRelease)
+            {
+                _layouts.Remove(text);
+            }
+        }
+    }
+
+    private static Rgba Shade(Rgba c, float k) =>
+        new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k), c.A);
+
+    private static Rectangle Snap(Rect r, float lift)
+    {
+        var x = MathF.Round(r.X);
+        var y = MathF.Round(r.Y + lift);
+        return new Rectangle(x, y, MathF.Round(r.X + r.Width) - x, MathF.Round(r.Y + lift + r.Height) - y);
+    }
+}

@@ -1,0 +1,227 @@
+using LevelCrossing.Engine.Audio;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Raylib.Audio;
+
+namespace LevelCrossing.Engine.Raylib.Tests.Audio;
+
+public sealed class AudioMirrorTests
+{
+    private const double Frame = 1.0 / 60.0;
+
+    private sealed class FakeVoice(List<string> calls) : IVoice
+    {
+        public VoiceState State { get; private set; }
+
+        public bool Ended { get; set; }
+
+        public float Volume { get; private set; } = -1f;
+
+        public void Attach(AudioClip? clip) => calls.Add("attach " + (clip?.Name ?? "none"));
+
+        public void Start(bool loop, float volume)
+        {
+            State = VoiceState.Playing;
+            Ended = false;
+            Volume = volume;
+            calls.Add(loop ? "start loop" : "start");
+        }
+
+        public void Pause()
+        {
+            State = VoiceState.Paused;
+            calls.Add("pause");
+        }
+
+        public void Resume()
+        {
+            State = VoiceState.Playing;
+            calls.Add("resume");
+        }
+
+        public void Stop()
+        {
+            State = VoiceState.Stopped;
+            calls.Add("stop");
+        }
+
+        public void SetVolume(float volume) => Volume = volume;
+
+        public void Feed(bool loop)
+        {
+        }
+
+        public void Release() => calls.Add("release");
+    }
+
+    private sealed class FakeVoices : IVoiceFactory
+    {
+        public List<string> Calls { get; } = [];
+
+        public List<FakeVoice> Voices { get; } = [];
+
+        public IVoice CreateVoice()
+        {
+            var voice = new FakeVoice(Calls);
+            Voices.Add(voice);
+            return voice;
+        }
+
+        public void EndFrame()
+        {
+        }
+
+        public void Dispose() => Calls.Add("closed");
+    }
+
+    private sealed class Rig
+    {
+        public Rig(double clipSeconds = 0.5, bool loop = false)
+        {
+            World = new World(new WorldOptions { Seed = 1 });
+            Source = World.CreateObject("speaker").AddComponent(new AudioSource
+            {
+                Clip = new AudioClip("beep", new float[(int)(clipSeconds * 1000)], 1000),
+                Loop = loop,
+                Volume = 0.5f,
+            });
+            Mirror = new AudioMirror(Voices);
+        }
+
+        public World World { get; }
+
+        public AudioSource Source { get; }
+
+        public FakeVoices Voices { get; } = new();
+
+        public AudioMirror Mirror { get; }
+
+        public FakeVoice Voice => Voices.Voices.Single();
+
+        /// <summary>Steps frames and returns the voice calls they made.</summary>
+        public string[] Frames(int count = 1)
+        {
+            Voices.Calls.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                World.Step(Frame);
+                Mirror.Sync(World.Audio);
+            }
+
+            return [.. Voices.Calls];
+        }
+    }
+
+    [Fact]
+    public void Each_play_restarts_the_voice_and_stop_and_the_clip_running_out_stop_it()
+    {
+        var rig = new Rig();
+        Assert.Equal(["attach beep"], rig.Frames());
+
+        rig.Source.Play();
+        Assert.Equal(["start"], rig.Frames());
+        Assert.Empty(rig.Frames(5));
+        rig.Source.Play();
+        Assert.Equal(["start"], rig.Frames());
+
+        rig.Source.Stop();
+        Assert.Equal(["stop"], rig.Frames());
+
+        rig.Source.Play();
+        rig.Frames();
+        Assert.Equal(["stop"], rig.Frames(40));
+    }
+
+    [Fact]
+    public void Pause_and_unpause_hold_and_resume_the_voice()
+    {
+        var rig = new Rig(clipSeconds: 2);
+        rig.Frames();
+        rig.Source.Play();
+        rig.Frames();
+
+        rig.Source.Pause();
+        Assert.Equal(["pause"], rig.Frames(3));
+        rig.Source.UnPause();
+        Assert.Equal(["resume"], rig.Frames(3));
+        rig.Source.Pause();
+        rig.Frames();
+        rig.Source.Stop();
+        Assert.Equal(["stop"], rig.Frames());
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "start loop" })]
+    [InlineData(false, new string[0])]
+    public void A_voice_that_ran_out_is_restarted_only_while_its_looping_source_plays(bool loop, string[] expected)
+    {
+        var rig = new Rig(clipSeconds: 2);
+        rig.Frames();
+        rig.Source.Play();
+        rig.Frames();
+
+        // A source turned looping while its one-shot voice ran out: the voice restarts, now as a loop.
+        rig.Source.Loop = loop;
+        rig.Voice.Ended = true;
+        Assert.Equal(expected, rig.Frames());
+    }
+
+    [Fact]
+    public void A_looping_source_starts_a_looping_voice()
+    {
+        var rig = new Rig(loop: true);
+        rig.Frames();
+        rig.Source.Play();
+        Assert.Equal(["start loop"], rig.Frames());
+        Assert.Empty(rig.Frames(60));
+    }
+
+    [Fact]
+    public void Volume_is_the_source_volume_times_the_master_volume()
+    {
+        var rig = new Rig(clipSeconds: 2);
+        rig.Source.Play();
+        rig.Frames();
+        Assert.Equal(0.5f, rig.Voice.Volume);
+
+        rig.World.Audio.MasterVolume = 0f;
+        rig.Frames();
+        Assert.Equal(0f, rig.Voice.Volume);
+
+        rig.World.Audio.MasterVolume = 0.5f;
+        rig.Source.Volume = 3f;
+        rig.Frames();
+        Assert.Equal(0.5f, rig.Voice.Volume);
+    }
+
+    [Fact]
+    public void A_new_clip_reattaches_and_a_destroyed_source_releases_its_voice()
+    {
+        var rig = new Rig(clipSeconds: 2);
+        rig.Source.Play();
+        rig.Frames();
+
+        rig.Source.Clip = new AudioClip("horn", new float[100], 1000);
+        rig.Source.Play();
+        Assert.Equal(["attach horn", "start"], rig.Frames());
+
+        rig.Source.Clip = null;
+        Assert.Equal(["attach none"], rig.Frames());
+
+        rig.World.Destroy(rig.Source.GameObject);
+        Assert.Equal(["release"], rig.Frames());
+        Assert.Equal(0, rig.Mirror.VoiceCount);
+
+        rig.Mirror.Dispose();
+        Assert.Equal("closed", rig.Voices.Calls[^1]);
+    }
+
+    [Fact]
+    public void Hiding_the_object_stops_its_voice()
+    {
+        var rig = new Rig(clipSeconds: 2);
+        rig.Source.Play();
+        rig.Frames();
+        rig.Source.GameObject.SetActive(false);
+        Assert.Equal(["stop"], rig.Frames());
+    }
+}
