@@ -1,0 +1,47 @@
+using System.Globalization;
+using LevelCrossing.Engine.Core;
+
+namespace LevelCrossing.Game.FrontEnd;
+
+/// <summary>
+/// Decides when its scene starts whether to ask for a rating: a clock kept in the store as local
+/// date-and-time text, restamped at each prompt, switched off for good by the never button.
+/// </summary>
+public sealed class RatingManager : Behaviour
+{
+    public const int PromptMinutes = 5;
+    public const int PromptSceneIndex = 1;
+
+    protected override void Start()
+    {
+        var prefs = World.Prefs;
+        if (prefs.GetInt("NeverRate") != 0)
+        {
+            return;
+        }
+
+        if (prefs.GetInt("GettingFirstInstance") == 0)
+        {
+            prefs.SetString("oldDateTime", Stamp(World.App.Clock.Now));
+            prefs.SetInt("GettingFirstInstance", 1);
+            prefs.Save();
+        }
+
+        if (!DateTime.TryParse(prefs.GetString("oldDateTime"), CultureInfo.CurrentCulture, DateTimeStyles.None, out var stored))
+        {
+            return;
+        }
+
+        var now = World.App.Clock.Now;
+
+        // The minutes part of the span, not its total: 1 h 2 min does not qualify, 1 h 7 min does.
+        if (World.Scenes.ActiveSceneBuildIndex == PromptSceneIndex && (now - stored).Minutes >= PromptMinutes)
+        {
+            World.FindFirst<PopUpManager>()?.showRatingPopup();
+            prefs.SetString("oldDateTime", Stamp(now));
+        }
+    }
+
+    /// <summary>The current culture's general date-and-time text.</summary>
+    public static string Stamp(DateTime time) => time.ToString("G", CultureInfo.CurrentCulture);
+}

@@ -1,0 +1,52 @@
+using LevelCrossing.Engine.Animation;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Game.Ads;
+
+namespace LevelCrossing.Game.FrontEnd;
+
+/// <summary>The main menu: play leads to the selection screen, the back key asks whether to quit.</summary>
+public sealed class menumanager : Behaviour
+{
+    public const string PlayClip = "MenuUIUp";
+    public const double PlayDelaySeconds = 1;
+
+    public GameObject? AnimContainer;
+
+    protected override void Start()
+    {
+        World.Time.TimeScale = 1;
+        AdController.Instance?.ShowBannerAds();
+    }
+
+    protected override void Update() => escape();
+
+    public void playbtn()
+    {
+        World.FindFirst<SoundManager>()?.ButtonSoundClip();
+        Invoke(PlayButtonProcess, PlayDelaySeconds);
+        AnimContainer?.GetComponent<Animator>()?.Play(PlayClip);
+    }
+
+    public void PlayButtonProcess() => World.Fader.FadeToScene("selection", Rgba.Black, 3);
+
+    public void moreBtn()
+    {
+    }
+
+    public void privacypolicyBtn() => AdController.Instance?.PrivacyPolicy();
+
+    public void rateusBtn() => AdController.Instance?.RateUs();
+
+    public void removeAds() => AdController.Instance?.RemoveAds();
+
+    public void escape()
+    {
+        if (!World.Input.EscapeDown)
+        {
+            return;
+        }
+
+        World.FindObject(PopUpManager.ObjectName)?.GetComponent<PopUpManager>()?.displayApplicationQuitPopup();
+        AdController.Instance?.ShowInterstitialAds();
+    }
+}

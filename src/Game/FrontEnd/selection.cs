@@ -1,0 +1,147 @@
+using LevelCrossing.Engine.Animation;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Game.Ads;
+
+namespace LevelCrossing.Game.FrontEnd;
+
+/// <summary>
+/// The selection screen: an environment panel and a level panel shared by every environment,
+/// refreshed from the opened environment's level locks. Locked entries answer with a pop-up.
+/// </summary>
+public sealed class selection : Behaviour
+{
+    public const string SceneLockedHeading = "Scene Locked";
+    public const string SceneLockedMessage = "Please clear all previous levels to unlock this scene.";
+    public const string LevelLockedHeading = "Level Locked";
+    public const string LevelLockedMessage = "Please clear all previous levels to unlock this level.";
+
+    public GameObject? selectionpanel;
+    public GameObject? levelpanel;
+    public GameObject[] selectionlockimg = [];
+    public GameObject[] levellockimg = [];
+    public GameObject[] LevelButtonText = [];
+    public GameObject[] Buttons = [];
+    public int k;
+
+    protected override void Start()
+    {
+        EnvironmentLockedCheck();
+        AdController.Instance?.ShowBannerAds();
+    }
+
+    protected override void Update() => escape();
+
+    public void EnvironmentLockedCheck()
+    {
+        for (var i = 0; i < selectionlockimg.Length; i++)
+        {
+            ShowByLock(selectionlockimg[i], World.Prefs.GetInt("E" + (i + 1)));
+        }
+    }
+
+    public void environmentBtn(int a)
+    {
+        var prefs = World.Prefs;
+        if (prefs.GetInt("E" + a) != 0)
+        {
+            World.FindFirst<PopUpManager>()?.DisplayPopUp(SceneLockedHeading, SceneLockedMessage);
+            return;
+        }
+
+        k = a;
+        prefs.SetInt("environment", a);
+        prefs.Save();
+        levelLockedCheck();
+        selectionpanel?.SetActive(false);
+        levelpanel?.SetActive(true);
+        btnsAniamtion();
+        AdController.Instance?.ShowInterstitialAds();
+    }
+
+    public void levelLockedCheck()
+    {
+        if (LevelTable.LockPrefix(k) is not { } prefix)
+        {
+            return;
+        }
+
+        for (var i = 0; i < levellockimg.Length; i++)
+        {
+            var value = World.Prefs.GetInt(prefix + (i + 1));
+            ShowByLock(levellockimg[i], value);
+
+            // Only the first environment's panel hides the numbers of locked levels.
+            if (k == 1 && value is (0 or 1) && i < LevelButtonText.Length)
+            {
+                LevelButtonText[i].SetActive(value == 0);
+            }
+        }
+    }
+
+    public void btnsAniamtion()
+    {
+        if (LevelTable.LockPrefix(k) is not { } prefix)
+        {
+            return;
+        }
+
+        for (var n = 1; n <= Buttons.Length; n++)
+        {
+            if (World.Prefs.GetInt(prefix + n) != 1)
+            {
+                continue;
+            }
+
+            // The last open level before the first locked one.
+            if (n >= 2)
+            {
+                Buttons[n - 2].GetComponent<Animator>()?.Play();
+            }
+
+            return;
+        }
+    }
+
+    public void levelBtn(int b)
+    {
+        World.FindFirst<SoundManager>()?.ButtonSoundClip();
+        if (b >= 1 && b <= levellockimg.Length && levellockimg[b - 1].ActiveInHierarchy)
+        {
+            World.FindFirst<PopUpManager>()?.DisplayPopUp(LevelLockedHeading, LevelLockedMessage);
+            return;
+        }
+
+        World.Prefs.SetInt("selected", b);
+        World.Prefs.Save();
+        World.Fader.FadeToScene("loading", Rgba.Black, 3);
+    }
+
+    public void backBtn()
+    {
+        World.Fader.FadeToScene("menu", Rgba.Black, 6);
+        AdController.Instance?.ShowInterstitialAds();
+    }
+
+    public void SelectLevelbackBtn()
+    {
+        selectionpanel?.SetActive(true);
+        levelpanel?.SetActive(false);
+    }
+
+    public void escape()
+    {
+        if (World.Input.EscapeDown)
+        {
+            backBtn();
+        }
+    }
+
+    /// <summary>0 hides a lock image, 1 shows it; any other value leaves it as it is.</summary>
+    private static void ShowByLock(GameObject lockImage, int value)
+    {
+        if (value is 0 or 1)
+        {
+            lockImage.SetActive(value == 1);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.FrontEnd;
+using LevelCrossing.Game.Scenes.FrontEnd;
+using LevelCrossing.Game.Ui;
+
+namespace LevelCrossing.Game.Scenes;
+
+/// <summary>The level-complete screen: heading, three stars popping in, the level won and what it opened, and next / replay / menu.</summary>
+public static class CompleteScene
+{
+    public const string Name = "complete";
+    public const string Heading = "Level Complete!";
+
+    private static readonly Rgba Gold = Rgba.FromHex(0xFFC93C);
+
+    public static void Build(World world)
+    {
+        var backdrop = Backdrop.Build(world, EnvironmentLook.For(world.Prefs.GetInt("environment")));
+        Backdrop.PassingTrain(backdrop, waitSeconds: 1.5f);
+
+        var screen = world.CreateObject("CompleteManager").AddComponent(new complete());
+        var canvas = UiKit.Canvas(world, "CompleteCanvas", 10);
+        UiKit.Shade(canvas, "Dim", new Rgba(0, 0, 0, 0.25f)).RaycastTarget = false;
+
+        var cardGo = Art.Plate(canvas, "CompletePanel", 640, 330, 700, 500, 0.08f, rimWidth: 4).GameObject;
+
+        var ribbon = Art.Inside(cardGo, "Ribbon", UiPalette.Danger, 0, -236, 520, 86, 0.5f);
+        ribbon.Bevel = true;
+        Art.Text(ribbon.GameObject, "HeadingText", Heading, 54, 0, -4, 500, 70);
+        UiMotion.Autoplay(ribbon.GameObject, UiMotion.PopIn("RibbonIn", 0, 0.35f));
+
+        Stars(cardGo);
+
+        var caption = Art.Text(cardGo, "LevelText", "", 38, 0, 40, 640, 50, UiPalette.Text);
+        var opened = Art.Text(cardGo, "OpenedText", "", 26, 0, 90, 640, 36, UiPalette.Success);
+
+        UiKit.Button(cardGo, "ReplayButton", "Replay", UiKit.Bottom, new Vector2(-232, -40), new Vector2(190, 76), UiPalette.Neutral,
+            screen.replay, 30);
+        var next = UiKit.Button(cardGo, "NextButton", "Next", UiKit.Bottom, new Vector2(0, -34), new Vector2(230, 92), UiPalette.Primary,
+            screen.nextBtn, 40);
+        UiKit.Button(cardGo, "MenuButton", "Menu", UiKit.Bottom, new Vector2(232, -40), new Vector2(190, 76), UiPalette.Secondary,
+            screen.menu, 30);
+
+        cardGo.AddComponent(new LevelCaption
+        {
+            Caption = caption,
+            Opened = opened,
+            NextLabel = next.GameObject.GetComponentInChildren<UiText>(),
+        });
+    }
+
+    private static void Stars(GameObject card)
+    {
+        (float X, float Y, float Size, float Delay)[] stars = [(-150, -84, 110, 0.25f), (0, -112, 140, 0.5f), (150, -84, 110, 0.75f)];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var (x, y, size, delay) = stars[i];
+            var holder = Art.Inside(card, "StarHolder" + (i + 1), Rgba.Clear, x, y, size, size);
+            var shadow = Art.Inside(holder.GameObject, "StarShadow", Rgba.Black.WithAlpha(0.35f), 4, 6, size, size);
+            shadow.Picture = StarPicture.Texture;
+            shadow.Stretch();
+            shadow.Position = new Vector2(4, 6);
+            var star = Art.Inside(holder.GameObject, "Star", Gold, 0, 0, size, size);
+            star.Picture = StarPicture.Texture;
+            star.Stretch();
+            UiMotion.Autoplay(holder.GameObject, UiMotion.PopIn("StarIn", delay));
+        }
+    }
+}

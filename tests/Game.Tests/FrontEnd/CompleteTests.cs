@@ -1,0 +1,80 @@
+using LevelCrossing.Game.FrontEnd;
+
+namespace LevelCrossing.Game.Tests.FrontEnd;
+
+public sealed class CompleteTests
+{
+    private static readonly string[] LockKeys =
+    [
+        .. Enumerable.Range(1, 5).Select(e => "E" + e),
+        .. Enumerable.Range(1, 5).SelectMany(e => Enumerable.Range(1, 20).Select(n => LevelTable.LockPrefix(e) + n)),
+    ];
+
+    /// <summary>The win is recorded on opening; next then plays the following level or, after level 20, returns to the scenes.</summary>
+    [Theory]
+    [InlineData(3, 5, "E3level6", true, "loading", 6)]
+    [InlineData(2, 7, "E2level8", true, "loading", 8)]
+    [InlineData(1, 20, "E2", false, "selection", 20)]
+    [InlineData(5, 20, null, false, "selection", 20)]
+    public void Opening_UnlocksOnce_AndNextLeads(int environment, int level, string? opened, bool winSound, string nextScene, int nextSelected)
+    {
+        var game = new FrontEndHarness().Boot();
+        game.Prefs.SetInt("environment", environment);
+        game.Prefs.SetInt("selected", level);
+        MusicManager.instance!.Source!.Volume = 0.1f;
+        var before = LockKeys.ToDictionary(k => k, game.Prefs.GetInt);
+
+        game.Open("complete");
+
+        var changed = LockKeys.Where(k => game.Prefs.GetInt(k) != before[k]).ToArray();
+        Assert.Equal(opened is null ? [] : new[] { opened }, changed);
+        var sound = SoundManager.instance!;
+        Assert.Equal(winSound, ReferenceEquals(sound.compelte, sound.Source!.Clip) && sound.Source.IsPlaying);
+        Assert.Equal(1f, MusicManager.instance.Source.Volume);
+
+        game.Press("NextButton");
+
+        Assert.Equal(nextSelected, game.Prefs.GetInt("selected"));
+        Assert.Equal(environment, game.Prefs.GetInt("environment"));
+        Assert.Equal((nextScene, 3f), (game.World.Fader.TargetScene, game.World.Fader.Speed));
+        Assert.Same(sound.ButtonSound, sound.Source.Clip);
+        game.RunUntilScene(nextScene, maxSeconds: 1);
+    }
+
+    [Theory]
+    [InlineData("ReplayButton", "loading")]
+    [InlineData("MenuButton", "menu")]
+    public void ReplayAndMenu_LeaveTheChosenLevelAsItIs(string button, string scene)
+    {
+        var game = new FrontEndHarness().Boot();
+        game.Prefs.SetInt("environment", 2);
+        game.Prefs.SetInt("selected", 7);
+        game.Open("complete");
+
+        game.Press(button);
+
+        Assert.Equal(7, game.Prefs.GetInt("selected"));
+        Assert.Equal(0, game.Prefs.GetInt("E2level8"));
+        Assert.Equal(1, game.Prefs.GetInt("level8"));
+        Assert.Equal(scene, game.World.Fader.TargetScene);
+        game.RunUntilScene(scene, maxSeconds: 1);
+    }
+
+    [Fact]
+    public void OnlyTheFirstPressCounts_SoAWinAdvancesTheLevelOnce()
+    {
+        var game = new FrontEndHarness().Boot();
+        game.Prefs.SetInt("environment", 3);
+        game.Prefs.SetInt("selected", 5);
+        game.Open("complete");
+        var screen = game.World.FindFirst<complete>()!;
+
+        screen.nextBtn();
+        screen.nextBtn();
+        screen.menu();
+
+        Assert.Equal(6, game.Prefs.GetInt("selected"));
+        Assert.Equal(1, game.Prefs.GetInt("E3level7"));
+        Assert.Equal("loading", game.World.Fader.TargetScene);
+    }
+}

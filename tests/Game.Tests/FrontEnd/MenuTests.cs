@@ -1,0 +1,66 @@
+using LevelCrossing.Engine.Animation;
+using LevelCrossing.Game.FrontEnd;
+
+namespace LevelCrossing.Game.Tests.FrontEnd;
+
+public sealed class MenuTests
+{
+    [Fact]
+    public void Play_ClicksSlidesTheMenuUp_AndFadesToTheScenesOneSecondLater()
+    {
+        var game = new FrontEndHarness().Boot();
+        game.World.Time.TimeScale = 0;
+        game.Open("menu");
+        Assert.Equal(1f, game.World.Time.TimeScale);
+
+        game.Press("PlayButton");
+
+        var sound = SoundManager.instance!;
+        Assert.Same(sound.ButtonSound, sound.Source!.Clip);
+        Assert.Equal(menumanager.PlayClip, game.World.FindObject("MenuUI")!.GetComponent<Animator>()!.CurrentClip);
+        game.Seconds(0.9);
+        Assert.False(game.World.Fader.IsFading);
+        game.Seconds(0.2);
+        Assert.Equal(("selection", 3f), (game.World.Fader.TargetScene, game.World.Fader.Speed));
+        game.RunUntilScene("selection", maxSeconds: 1);
+    }
+
+    /// <summary>The back key leaves the selection screen for the menu from either panel, and asks to quit in the menu.</summary>
+    [Theory]
+    [InlineData("menu", null)]
+    [InlineData("selection", null)]
+    [InlineData("selection", "EnvButton1")]
+    public void BackKey(string scene, string? firstPress)
+    {
+        var game = new FrontEndHarness().Boot().Open(scene);
+        if (firstPress is not null)
+        {
+            game.Press(firstPress);
+        }
+
+        game.PressEscape();
+
+        if (scene == "menu")
+        {
+            Assert.True(game.PopUpShown);
+            Assert.Equal(PopUpManager.QuitHeading, game.PopUp.popUpHeadingText!.Text);
+            Assert.False(game.World.Fader.IsFading);
+            game.PressEscape();
+            Assert.True(game.PopUpShown);
+            return;
+        }
+
+        Assert.Equal(("menu", 6f), (game.World.Fader.TargetScene, game.World.Fader.Speed));
+        game.RunUntilScene("menu", maxSeconds: 0.5);
+    }
+
+    [Fact]
+    public void BackButton_OnTheScenePanel_FadesToTheMenuFast()
+    {
+        var game = new FrontEndHarness().Boot().Open("selection");
+
+        game.Press("BackButton");
+
+        Assert.Equal(("menu", 6f), (game.World.Fader.TargetScene, game.World.Fader.Speed));
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using LevelCrossing.Game.FrontEnd;
+
+namespace LevelCrossing.Game.Tests.FrontEnd;
+
+public sealed class RatingManagerTests
+{
+    /// <summary>Only the minutes part of the elapsed span counts, not the total.</summary>
+    [Theory]
+    [InlineData(0, 4, 59, false)]
+    [InlineData(0, 5, 0, true)]
+    [InlineData(1, 2, 0, false)]
+    [InlineData(1, 7, 0, true)]
+    public void Menu_PromptsWhenTheMinutesPartIsAtLeastFive(int hours, int minutes, int seconds, bool prompt)
+    {
+        var game = new FrontEndHarness().Boot();
+        var stamped = FrontEndHarness.Start;
+        game.Prefs.SetInt("GettingFirstInstance", 1);
+        game.Prefs.SetString("oldDateTime", stamped.ToString(CultureInfo.CurrentCulture));
+        game.Clock.Now = stamped + new TimeSpan(hours, minutes, seconds);
+
+        game.Open("menu");
+
+        Assert.Equal(prompt, game.PopUpShown);
+        var expectedStamp = prompt ? game.Clock.Now : stamped;
+        Assert.Equal(expectedStamp.ToString(CultureInfo.CurrentCulture), game.Prefs.GetString("oldDateTime"));
+        if (prompt)
+        {
+            Assert.Equal(PopUpManager.RateHeading, game.PopUp.popUpHeadingText!.Text);
+        }
+    }
+
+    [Fact]
+    public void FirstMenu_StartsTheClockWithoutAPrompt()
+    {
+        var game = new FrontEndHarness().Boot();
+
+        game.Open("menu");
+
+        Assert.False(game.PopUpShown);
+        Assert.Equal(1, game.Prefs.GetInt("GettingFirstInstance"));
+        Assert.Equal(game.Clock.Now.ToString(CultureInfo.CurrentCulture), game.Prefs.GetString("oldDateTime"));
+    }
+
+    [Fact]
+    public void NeverRate_SwitchesTheScheduleOff()
+    {
+        var game = new FrontEndHarness().Boot();
+        game.Prefs.SetInt("NeverRate", 1);
+        game.Clock.Now += TimeSpan.FromMinutes(30);
+
+        game.Open("menu");
+
+        Assert.False(game.PopUpShown);
+        Assert.False(game.Prefs.HasKey("GettingFirstInstance"));
+        Assert.False(game.Prefs.HasKey("oldDateTime"));
+    }
+
+    /// <summary>A stamp that does not read back (garbage, or written under another culture) ends the schedule and stays.</summary>
+    [Theory]
+    [InlineData("not a date", "")]
+    [InlineData("3/14/2025 11:00:00 AM", "de-DE")]
+    public void UnreadableStamp_NeverPrompts(string stamp, string cultureName)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(cultureName);
+        try
+        {
+            var game = new FrontEndHarness().Boot();
+            game.Prefs.SetInt("GettingFirstInstance", 1);
+            game.Prefs.SetString("oldDateTime", stamp);
+            game.Clock.Now += TimeSpan.FromMinutes(10);
+
+            game.Open("menu");
+
+            Assert.False(game.PopUpShown);
+            Assert.Equal(stamp, game.Prefs.GetString("oldDateTime"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void OutsideTheSceneAtIndexOne_NoPrompt()
+    {
+        var game = new FrontEndHarness().Boot();
+        game.World.Scenes.Register("elsewhere", w => w.CreateObject("RatingManager").AddComponent(new RatingManager()));
+        var stamp = FrontEndHarness.Start.ToString(CultureInfo.CurrentCulture);
+        game.Prefs.SetInt("GettingFirstInstance", 1);
+        game.Prefs.SetString("oldDateTime", stamp);
+        game.Clock.Now += TimeSpan.FromMinutes(10);
+
+        game.Open("elsewhere");
+
+        Assert.NotEqual(1, game.World.Scenes.ActiveSceneBuildIndex);
+        Assert.False(game.PopUpShown);
+        Assert.Equal(stamp, game.Prefs.GetString("oldDateTime"));
+    }
+}

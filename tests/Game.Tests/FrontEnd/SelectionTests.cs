@@ -1,0 +1,160 @@
+using LevelCrossing.Engine.Animation;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Game.FrontEnd;
+
+namespace LevelCrossing.Game.Tests.FrontEnd;
+
+public sealed class SelectionTests
+{
+    private static readonly int[] AllLevels = Enumerable.Range(1, 20).ToArray();
+
+    [Fact]
+    public void FreshStore_OnlyTheFirstSceneAndLevelAreOpen_AndLevelOneIsHighlighted()
+    {
+        var game = OpenSelection();
+        var screen = Screen(game);
+
+        Assert.Equal([false, true, true, true, true], screen.selectionlockimg.Select(l => l.ActiveSelf));
+
+        game.Press("EnvButton1");
+
+        Assert.True(screen.levelpanel!.ActiveSelf);
+        Assert.False(screen.selectionpanel!.ActiveSelf);
+        Assert.Equal(1, game.Prefs.GetInt("environment"));
+        Assert.Equal(AllLevels.Select(n => n != 1), screen.levellockimg.Select(l => l.ActiveSelf));
+        Assert.Equal(AllLevels.Select(n => n == 1), screen.LevelButtonText.Select(t => t.ActiveSelf));
+        Assert.Equal([1], Highlighted(screen));
+    }
+
+    [Fact]
+    public void FirstSceneCleared_ShowsEveryNumberAndHighlightsNothing()
+    {
+        var game = OpenSelection(prefs =>
+        {
+            foreach (var n in AllLevels)
+            {
+                prefs.SetInt("level" + n, 0);
+            }
+        });
+        var screen = Screen(game);
+
+        game.Press("EnvButton1");
+
+        Assert.All(screen.levellockimg, l => Assert.False(l.ActiveSelf));
+        Assert.All(screen.LevelButtonText, t => Assert.True(t.ActiveSelf));
+        Assert.Empty(Highlighted(screen));
+    }
+
+    /// <summary>Later scenes move only the lock images; the numbers keep what the first scene's panel gave them.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void LaterScenes_KeepTheNumberTexts(int environment)
+    {
+        var game = OpenSelection();
+        var screen = Screen(game);
+        game.Press("EnvButton1");
+        game.Press("LevelBackButton");
+        Assert.True(screen.selectionpanel!.ActiveSelf);
+
+        game.Prefs.SetInt("E" + environment, 0);
+        for (var n = 2; n <= 6; n++)
+        {
+            game.Prefs.SetInt(LevelTable.LockPrefix(environment) + n, 0);
+        }
+
+        game.Press("EnvButton" + environment);
+
+        Assert.Equal(environment, game.Prefs.GetInt("environment"));
+        Assert.Equal(AllLevels.Select(n => n > 6), screen.levellockimg.Select(l => l.ActiveSelf));
+        Assert.Equal(AllLevels.Select(n => n == 1), screen.LevelButtonText.Select(t => t.ActiveSelf));
+
+        // Level 6 is next; the first scene's highlight was never stopped.
+        Assert.Equal([1, 6], Highlighted(screen));
+    }
+
+    [Theory]
+    [InlineData(new[] { "EnvButton3" }, "Scene Locked", "Please clear all previous levels to unlock this scene.")]
+    [InlineData(new[] { "EnvButton1", "LevelButton4" }, "Level Locked", "Please clear all previous levels to unlock this level.")]
+    public void LockedEntries_AnswerWithAPopUpAndChangeNothing(string[] presses, string heading, string message)
+    {
+        var game = OpenSelection();
+        var screen = Screen(game);
+        var environmentPanelShown = presses.Length == 1;
+
+        foreach (var press in presses)
+        {
+            game.Press(press);
+        }
+
+        Assert.True(game.PopUpShown);
+        Assert.Equal(heading, game.PopUp.popUpHeadingText!.Text);
+        Assert.Equal(message, game.PopUp.popUpMessageText!.Text);
+        Assert.Equal(1, game.Prefs.GetInt("environment"));
+        Assert.False(game.Prefs.HasKey("selected"));
+        Assert.Equal(environmentPanelShown, screen.selectionpanel!.ActiveSelf);
+        Assert.False(game.World.Fader.IsFading);
+
+        game.Press("OkButton");
+        Assert.False(game.PopUpShown);
+    }
+
+    [Fact]
+    public void LockedLevel_PlaysTheClickBeforeThePopUp()
+    {
+        var game = OpenSelection();
+        game.Press("EnvButton1");
+
+        game.Press("LevelButton2");
+
+        var sound = SoundManager.instance!;
+        Assert.Same(sound.ButtonSound, sound.Source!.Clip);
+        Assert.True(sound.Source.IsPlaying);
+    }
+
+    [Fact]
+    public void OpenLevel_StoresTheChoiceAndFadesToTheLoadingScene()
+    {
+        var game = OpenSelection(prefs => prefs.SetInt("level2", 0));
+        game.Press("EnvButton1");
+        var saves = game.Prefs.SaveCount;
+
+        game.Press("LevelButton2");
+
+        Assert.Equal(2, game.Prefs.GetInt("selected"));
+        Assert.True(game.Prefs.SaveCount > saves);
+        Assert.Equal(("loading", 3f), (game.World.Fader.TargetScene, game.World.Fader.Speed));
+        game.RunUntilScene("loading", maxSeconds: 1);
+    }
+
+    [Fact]
+    public void LevelBackButton_ReturnsToTheScenesWithoutLeaving()
+    {
+        var game = OpenSelection();
+        var screen = Screen(game);
+        game.Press("EnvButton1");
+
+        game.Press("LevelBackButton");
+
+        Assert.True(screen.selectionpanel!.ActiveSelf);
+        Assert.False(screen.levelpanel!.ActiveSelf);
+        Assert.False(game.World.Fader.IsFading);
+    }
+
+    internal static FrontEndHarness OpenSelection(Action<Engine.Prefs.PreferenceStore>? seed = null)
+    {
+        var game = new FrontEndHarness().Boot();
+        seed?.Invoke(game.Prefs);
+        return game.Open("selection");
+    }
+
+    private static selection Screen(FrontEndHarness game) => game.World.FindFirst<selection>()!;
+
+    private static int[] Highlighted(selection screen) =>
+        screen.Buttons.Select((b, i) => (Animator: b.GetComponent<Animator>()!, Level: i + 1))
+            .Where(x => x.Animator.IsPlaying)
+            .Select(x => x.Level)
+            .ToArray();
+}
