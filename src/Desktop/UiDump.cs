@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Physics;
+using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.LevelPlay;
+
+namespace LevelCrossing.Desktop;
+
+/// <summary>
+/// For tests that drive the window from outside: writes, a few times a second, the active scene,
+/// the window-pixel centres of the visible buttons and of the gates to a JSON file (atomically).
+/// Switched on by the environment variable LEVEL_CROSSING_UI_DUMP=path.
+/// </summary>
+public sealed class UiDump(World world, string path)
+{
+    public const string Variable = "LEVEL_CROSSING_UI_DUMP";
+
+    private double _lastRealSeconds = double.NegativeInfinity;
+
+    public static UiDump? FromEnvironment(World world) =>
+        Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } path ? new UiDump(world, path) : null;
+
+    public void Tick()
+    {
+        if (world.Time.RealSeconds - _lastRealSeconds < 0.2)
+        {
+            return;
+        }
+
+        _lastRealSeconds = world.Time.RealSeconds;
+        var json = new StringBuilder();
+        json.Append("{\"scene\":").Append(Quote(world.Scenes.ActiveSceneName ?? "")).Append(",\"fading\":").Append(world.Fader.IsFading ? "true" : "false");
+        json.Append(",\"buttons\":[");
+        var first = true;
+        foreach (var e in world.Ui.DrawList)
+        {
+            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true } || e is not UiImage)
+            {
+                continue;
+            }
+
+            var c = e.ScreenRect.Center;
+            json.Append(first ? "" : ",").Append("{\"name\":").Append(Quote(e.GameObject.Name)).Append(",\"x\":").Append(Num(c.X)).Append(",\"y\":").Append(Num(c.Y)).Append('}');
+            first = false;
+        }
+
+        json.Append("],\"gates\":[");
+        first = true;
+        var camera = world.FindFirst<gamemanager>()?.cam;
+        foreach (var go in world.Objects)
+        {
+            if (camera is null || !go.ActiveInHierarchy || go.IsDestroyed || go.GetComponent<barrier>() is not { } gate ||
+                go.GetComponent<BoxCollider>() is not { } collider)
+            {
+                continue;
+            }
+
+            var pose = collider.PoseSource ?? go.Transform;
+            if (camera.WorldToScreenPoint(pose.TransformPoint(collider.Center), world.Screen) is not { } p)
+            {
+                continue;
+            }
+
+            json.Append(first ? "" : ",").Append("{\"name\":").Append(Quote(go.Name)).Append(",\"x\":").Append(Num(p.X)).Append(",\"y\":").Append(Num(p.Y))
+                .Append(",\"down\":").Append(gate.GateStatus ? "true" : "false").Append('}');
+            first = false;
+        }
+
+        json.Append("]}");
+        try
+        {
+            File.WriteAllText(path + ".tmp", json.ToString());
+            File.Move(path + ".tmp", path, overwrite: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static string Num(float v) => v.ToString("F0", CultureInfo.InvariantCulture);
+
+    private static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+}

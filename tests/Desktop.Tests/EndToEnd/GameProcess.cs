@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace LevelCrossing.Desktop.Tests.EndToEnd;
+
+/// <summary>The real game executable started on a display, with its UI positions read from the dump file.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly string _dumpPath;
+    private readonly List<string> _output = [];
+
+    private GameProcess(Process process, string dumpPath)
+    {
+        _process = process;
+        _dumpPath = dumpPath;
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return string.Join('\n', _output);
+            }
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    public static GameProcess Start(string display, string dataDir, params string[] args)
+    {
+        var dll = FindGame();
+        var dump = Path.Combine(dataDir, "ui-dump.json");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(dll);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["DISPLAY"] = display;
+        start.Environment["LEVEL_CROSSING_UI_DUMP"] = dump;
+        var game = new GameProcess(Process.Start(start)!, dump);
+        game._process.OutputDataReceived += (_, e) => game.Add(e.Data);
+        game._process.ErrorDataReceived += (_, e) => game.Add(e.Data);
+        game._process.BeginOutputReadLine();
+        game._process.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>The latest UI dump, or null before the first one.</summary>
+    public UiState? State()
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<UiState>(File.ReadAllText(_dumpPath), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    public UiState WaitFor(Func<UiState, bool> condition, string what, double seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline)
+        {
+            if (HasExited)
+            {
+                throw new InvalidOperationException($"The game exited while waiting for {what}:\n{Output}");
+            }
+
+            if (State() is { } s && condition(s))
+            {
+                return s;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException($"Timed out waiting for {what}; last state: {File.ReadAllText(_dumpPath)}\n{Output}");
+    }
+
+    public UiState.Point WaitForButton(string name, double seconds = 30) =>
+        WaitFor(s => !s.Fading && s.Buttons.Any(b => b.Name == name), $"button {name}", seconds).Buttons.First(b => b.Name == name);
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+
+        _process.Dispose();
+    }
+
+    private void Add(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_output)
+        {
+            _output.Add(line);
+        }
+    }
+
+    private static string FindGame()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "LevelCrossing.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        if (dir is null)
+        {
+            throw new FileNotFoundException("The repository root was not found.");
+        }
+
+        var candidates = new[] { "Release", "Debug" }
+            .Select(c => Path.Combine(dir.FullName, "src", "Desktop", "bin", c, "net10.0", "level-crossing.dll"))
+            .Where(File.Exists)
+            .OrderByDescending(File.GetLastWriteTimeUtc)
+            .ToList();
+        return candidates.Count > 0 ? candidates[0] : throw new FileNotFoundException("Build src/Desktop first: level-crossing.dll was not found.");
+    }
+}

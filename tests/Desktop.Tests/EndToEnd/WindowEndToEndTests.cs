@@ -1,0 +1,97 @@
+namespace LevelCrossing.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// Starts the real game in a window on a private X server at 1280x720 and plays it from outside,
+/// with mouse clicks and keys through the X server and screenshots taken from it.
+/// </summary>
+public sealed class WindowEndToEndTests
+{
+    /// <summary>Where the screenshots of a run are kept, to look at after CI.</summary>
+    public static readonly string ShotDir = Path.Combine(RepoRoot(), "artifacts", "e2e");
+
+    [SkippableFact]
+    [Trait("Category", "EndToEnd")]
+    public void A_player_goes_from_the_splash_to_a_level_and_clicks_a_gate()
+    {
+        Skip.IfNot(XDisplay.ToolsAvailable, "Xvfb, xdotool and imagemagick are needed");
+        Directory.CreateDirectory(ShotDir);
+        var data = Directory.CreateTempSubdirectory("lc-e2e-").FullName;
+        using var display = XDisplay.Start(1280, 720);
+        using var game = GameProcess.Start(display.Name, data, "--offline", "--seed", "7");
+
+        var splash = Shot(display, game, "01-splash", s => s.Scene == "start");
+        var privacy = game.WaitForButton("AcceptPolicyButton");
+        var notice = Shot(display, game, "02-privacy-notice", s => s.Has("AcceptPolicyButton"));
+        display.Click(privacy.X, privacy.Y);
+        game.WaitFor(s => s.Scene == "menu" && !s.Has("AcceptPolicyButton") && s.Has("PlayButton"), "the menu");
+        var menu = Shot(display, game, "03-menu", s => s.Has("PlayButton"));
+
+        display.Key("Escape");
+        var no = game.WaitForButton("QuitNoButton");
+        var quit = Shot(display, game, "04-quit-confirmation", s => s.Has("QuitYesButton"));
+        display.Click(no.X, no.Y);
+        game.WaitFor(s => !s.Has("QuitNoButton"), "the quit confirmation to close");
+
+        var play = game.WaitForButton("PlayButton");
+        display.Click(play.X, play.Y);
+        var env1 = game.WaitForButton("EnvButton1");
+        var selection = Shot(display, game, "05-selection-environments", s => s.Scene == "selection");
+        display.Click(env1.X, env1.Y);
+        var level1 = game.WaitForButton("LevelButton1");
+        var levels = Shot(display, game, "06-selection-levels", s => s.Has("LevelButton1"));
+        display.Click(level1.X, level1.Y);
+        var loading = Shot(display, game, "07-loading", s => s.Scene == "loading");
+        var start = game.WaitForButton("StartButton", 60);
+        var instruction = Shot(display, game, "08-instruction", s => s.Has("StartButton"));
+        display.Click(start.X, start.Y);
+
+        // Every gate closes by itself half a second after the start; then the player opens one.
+        var closed = game.WaitFor(s => s.Gates.Count > 0 && s.Gates.All(g => g.Down), "the gates to close");
+        Thread.Sleep(1200);
+        var before = Shot(display, game, "09-level-gates-closed", _ => true);
+        var gate = closed.Gates[0];
+        display.Click(gate.X, gate.Y);
+        game.WaitFor(s => s.Gates.Any(g => g.Name == gate.Name && !g.Down), "the clicked gate to open");
+        Thread.Sleep(1200);
+        var after = Shot(display, game, "10-level-gate-opened", _ => true);
+
+        var pause = game.WaitForButton("PauseButton");
+        display.Click(pause.X, pause.Y);
+        var resume = game.WaitForButton("ResumeButton");
+        var paused = Shot(display, game, "11-paused", s => s.Has("ResumeButton"));
+        display.Click(resume.X, resume.Y);
+        game.WaitFor(s => !s.Has("ResumeButton") && s.Has("PauseButton"), "play to resume");
+
+        foreach (var shot in new[] { splash, notice, menu, quit, selection, levels, loading, instruction, before, after, paused })
+        {
+            Assert.True(shot.Contrast() > 8, $"{shot.Path} looks blank (contrast {shot.Contrast():F1})");
+        }
+
+        Assert.True(menu.Difference(selection) > 5, "the selection screen looks like the menu");
+        Assert.True(selection.Difference(levels) > 3, "the level panel looks like the environment panel");
+        Assert.True(instruction.Difference(before) > 3, "the instruction panel did not go away");
+        var region = (X: (int)gate.X - 60, Y: (int)gate.Y - 60, W: 120, H: 120);
+        Assert.True(before.Difference(after, region.X, region.Y, region.W, region.H) > 4, "the gate's region did not change when it was clicked");
+        Assert.True(paused.Difference(after) > 3, "the pause panel is not visible");
+    }
+
+    private static Screenshot Shot(XDisplay display, GameProcess game, string name, Func<UiState, bool> when)
+    {
+        game.WaitFor(s => when(s) && !s.Fading, name);
+        Thread.Sleep(400);
+        var path = Path.Combine(ShotDir, name + ".png");
+        display.Screenshot(path);
+        return Screenshot.Load(path);
+    }
+
+    private static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "LevelCrossing.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? Path.GetTempPath();
+    }
+}

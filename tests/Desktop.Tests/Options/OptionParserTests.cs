@@ -1,0 +1,45 @@
+using LevelCrossing.Desktop.Options;
+
+namespace LevelCrossing.Desktop.Tests.Options;
+
+public sealed class OptionParserTests
+{
+    [Fact]
+    public void Reads_every_option_in_both_spellings()
+    {
+        var o = OptionParser.Parse(["--headless", "--seconds=5", "--data-dir", "/tmp/d", "--seed", "42", "--play", "3:17", "--autoplay",
+            "--promo-url", "http://127.0.0.1:9/base", "--geo-key", "aB3de", "--app-id", "org.example.crossing", "--realtime"]);
+
+        Assert.True(o.Headless);
+        Assert.Equal(5, o.Seconds);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(42, o.Seed);
+        Assert.Equal((3, 17), o.Play);
+        Assert.True(o.Autoplay);
+        Assert.Equal("http://127.0.0.1:9/base/", o.PromoUrl);
+        Assert.Equal("aB3de", o.GeoKey);
+        Assert.Equal("org.example.crossing", o.AppId);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--seconds")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--play", "6:1")]
+    [InlineData("--play", "1:21")]
+    [InlineData("--play", "1-2")]
+    [InlineData("--geo-key", "toolong")]
+    [InlineData("--promo-url", "ftp://example.test/")]
+    [InlineData("--promo-url", "http://h/?key=1")]
+    [InlineData("--app-id", "no dots")]
+    [InlineData("--headless=yes")]
+    [InlineData("--reckless")]
+    [InlineData("--autoplay")]
+    [InlineData("--autoplay", "--all-levels", "--campaign")]
+    [InlineData("--realtime")]
+    [InlineData("--offline", "--promo-url", "http://127.0.0.1:1/")]
+    public void Refuses_unknown_options_and_bad_values(params string[] args) =>
+        Assert.Throws<OptionException>(() => OptionParser.Parse(args));
+}
