@@ -1,36 +1,28 @@
 using LevelCrossing.Desktop.Options;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Game.Ads;
 using LevelCrossing.Platform;
-using LevelCrossing.Platform.Notifications;
-using LevelCrossing.Platform.PrimaryAds;
-using LevelCrossing.Platform.SecondAds;
 
 namespace LevelCrossing.Desktop;
 
 /// <summary>Creates the simulated ad networks and the reminder store, and hands them to the game.</summary>
-public sealed class AdPlatformWiring : IDisposable
+public static class AdPlatformWiring
 {
-    private readonly RealTimeScheduler _scheduler;
-
-    private AdPlatformWiring(RealTimeScheduler scheduler) => _scheduler = scheduler;
-
-    public static AdPlatformWiring Register(World world, GameOptions options, string dataDir)
+    public static AdPlatform Register(World world, GameOptions options, string dataDir)
     {
-        var scheduler = new RealTimeScheduler(e => world.Log.Error("Ad network simulation failed: " + e.Message));
-        var screen = new AdScreen(scheduler);
         var settings = options.Headless ? AdSimulationSettings.Headless : AdSimulationSettings.Window;
-        var primary = new PrimaryAdsSdk(screen, options.AdsNeverFill ? settings with { Fill = false } : settings);
-        var second = new VireoAdsSdk(screen, settings);
-        var notifications = new LocalNotifications(Path.Combine(dataDir, "notifications.json"), () => world.App.Clock.Now)
+        var platform = AdPlatform.CreateDefault(settings, dataDir, () => world.App.Clock.Now, e => world.Log.Error("Ad SDK callback failed: " + e));
+        if (options.AdsNeverFill)
         {
-            ErrorLog = world.Log.Error,
-        };
-        world.Services.Add(screen);
-        world.Services.Add(primary);
-        world.Services.Add(second);
-        world.Services.Add(notifications);
-        return new AdPlatformWiring(scheduler);
-    }
+            platform.Primary.Settings = platform.Primary.Settings with { Fill = false };
+        }
 
-    public void Dispose() => _scheduler.Dispose();
+        platform.Register(world.Services);
+        if (options.NoSecondNetwork)
+        {
+            world.Services.Add(AdControllerConfig.Shipped with { useVireo = LoadVireoAds.No });
+        }
+
+        return platform;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LevelCrossing.Game.Promotion;
 
 namespace LevelCrossing.Desktop;
 
@@ -8,9 +9,6 @@ namespace LevelCrossing.Desktop;
 /// </summary>
 public static class UrlLauncher
 {
-    /// <summary>The store's web page for an app; its query key "id" takes the package identifier.</summary>
-    public const string StoreWebDetails = "https://play.levelcrossing.example/store/apps/details?id=";
-
     public static Uri ToWebPage(Uri uri)
     {
         if (uri.Scheme != "market")
@@ -23,11 +21,11 @@ public static class UrlLauncher
         {
             if (pair.StartsWith("id=", StringComparison.Ordinal))
             {
-                return new Uri(StoreWebDetails + pair[3..]);
+                return new Uri(StorePages.DetailsPage + pair[3..]);
             }
         }
 
-        return new Uri(StoreWebDetails);
+        return new Uri(StorePages.DetailsPage);
     }
 
     public static void Open(Uri uri)

@@ -1,62 +1,154 @@
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Game.Ads.Overlay;
+using LevelCrossing.Game.FrontEnd;
+using LevelCrossing.Game.Promotion;
+using LevelCrossing.Platform;
+using LevelCrossing.Platform.Notifications;
+using LevelCrossing.Platform.PrimaryAds;
+using LevelCrossing.Platform.SecondAds;
 
 namespace LevelCrossing.Game.Ads;
 
-/// <summary>The one object through which the game touches advertising.</summary>
-public sealed partial class AdController : Behaviour
+/// <summary>
+/// The one object through which the game touches advertising. It starts both ad networks, asks
+/// the promotion server once per run whether ads are on, decides which network serves each
+/// request, hands a watched reward to the level, schedules the reminders and opens the store pages.
+/// The SDKs call back on worker threads: log lines are written there at once, everything that
+/// changes the controller or the game is handed to the main loop.
+/// </summary>
+public sealed partial class AdController : Behaviour, IVireoInitializationListener, IVireoLoadListener, IVireoShowListener
 {
     public static AdController? Instance;
 
-    /// <summary>True while a full-screen ad of any network is on screen.</summary>
-    public bool IsShowingFullScreenAd => false;
+    public static readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
+    internal DateTime appOpenExpireTime;
+    internal AppOpenAd? appOpenAd;
+    internal BannerView? bannerView;
+    internal InterstitialAd? interstitialAd;
+    internal RewardedAd? rewardedAd;
+    internal RewardedInterstitialAd? rewardedInterstitialAd;
+    internal bool isShowingAppOpenAd;
+    internal bool allowAds;
+    public string BannerID = "";
+    public string InterstitialID = "";
+    public string RewardedID = "";
+    public string RewardedInterstitialID = "";
+    public string AppOpenID = "";
+    public string Vireo_ID = "";
+    public string VIDEO_PLACEMENT = "";
+    public string REWARDED_VIDEO_PLACEMENT = "";
+    public StoreName StoreName;
+    public CrossPromo AllowCP;
+    public LoadKestrelAds useQuenta;
+    public LoadVireoAds useVireo;
+    public LoadToluAds useToluAds;
+    public BannerPos bannerPos;
+    public bool testMode = true;
+    public List<string> NotificationHeading = [];
+    public List<string> NotificationTagline = [];
+    internal string? rewardName;
 
-    public void ShowInterstitialAds()
+    private PrimaryAdsSdk? _primary;
+    private VireoAdsSdk? _vireo;
+    private LocalNotifications? _notifications;
+    private AdScreen? _screen;
+    private PromotionSettings _promotion = PromotionSettings.None;
+    private bool _registered;
+
+    public static event DebugEvent? OnDebugLog;
+
+    /// <summary>True while a full-screen ad of either network or the house interstitial is on screen.</summary>
+    public bool IsShowingFullScreenAd =>
+        _screen?.Current is not null || (PersistentSingleton.IsLive(ToluAds.instance, World) && ToluAds.instance!.IsAdShowing);
+
+    protected override void Awake()
     {
+        if (!PersistentSingleton.Register(this, ref Instance))
+        {
+            return;
+        }
+
+        _registered = true;
+        var services = World.Services;
+        _primary = services.Get<PrimaryAdsSdk>();
+        _vireo = services.Get<VireoAdsSdk>();
+        _notifications = services.Get<LocalNotifications>();
+        _screen = services.Get<AdScreen>() ?? _primary?.Screen ?? _vireo?.Screen;
+        _promotion = services.Get<PromotionSettings>() ?? PromotionSettings.None;
+        if (!World.HasLayout(PromotionLayouts.CrossPromotion))
+        {
+            PromotionLayouts.Register(World);
+        }
+
+        if (_screen is not null)
+        {
+            AdOverlay.Create(GameObject, _screen);
+        }
     }
 
-    public void ShowInterstitialForPause()
+    /// <summary>The start-up sequence, once, whatever the switches say.</summary>
+    protected override void Start()
     {
+        if (!_registered)
+        {
+            return;
+        }
+
+        if (testMode)
+        {
+            UseTestAdUnits();
+        }
+
+        ScheduleReminders();
+        if (_primary is null || _vireo is null)
+        {
+            World.Log.Info("Ad SDKs are not registered; the ad networks are skipped in this run");
+        }
+
+        if (_primary is not null)
+        {
+            ConfigurePrimaryNetwork(_primary);
+            _primary.AppStateEventNotifier.AppStateChanged += OnAppStateChanged;
+            World.App.FocusChanged += OnFocusChanged;
+        }
+
+        if (_vireo is not null)
+        {
+            InitializeVireoAds();
+        }
     }
 
-    public void ShowBannerAds()
+    protected override void OnDestroy()
     {
+        if (!_registered)
+        {
+            return;
+        }
+
+        PersistentSingleton.Unregister(this, ref Instance);
+        World.App.FocusChanged -= OnFocusChanged;
+        if (_primary is not null)
+        {
+            _primary.AppStateEventNotifier.AppStateChanged -= OnAppStateChanged;
+        }
     }
 
-    public void hideBannerAd()
-    {
-    }
+    /// <summary>Stores the second network's game id; read only at start-up.</summary>
+    public void OnGameIDFieldChanged(string newInput) => Vireo_ID = newInput;
 
-    public void ShowRewardedVideo(string Reward)
-    {
-    }
+    /// <summary>Stores the test-mode switch; read only at start-up.</summary>
+    public void ToggleTestMode(bool isOn) => testMode = isOn;
 
-    public bool isRewardedVideoAvailable() => false;
+    /// <summary>The window's focus is the app's move between background (lost) and foreground (regained).</summary>
+    private void OnFocusChanged(bool focused) =>
+        _primary?.AppStateEventNotifier.RaiseAppState(focused ? AppState.Foreground : AppState.Background);
 
-    public void UserCompletedRewardedVideo()
+    /// <summary>Runs <paramref name="action"/> on the main loop next frame, unless the controller is gone by then.</summary>
+    private void OnMainLoop(Action action) => World.MainLoop.Post(() =>
     {
-    }
-
-    public void RemoveAds()
-    {
-    }
-
-    public void ShowCP()
-    {
-    }
-
-    public void HideCP()
-    {
-    }
-
-    public void MoreGames()
-    {
-    }
-
-    public void PrivacyPolicy()
-    {
-    }
-
-    public void RateUs()
-    {
-    }
+        if (!GameObject.IsDestroyed)
+        {
+            action();
+        }
+    });
 }

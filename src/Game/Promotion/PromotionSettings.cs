@@ -6,6 +6,9 @@ namespace LevelCrossing.Game.Promotion;
 /// </summary>
 public sealed class PromotionSettings(string promoBaseUrl, string geoBaseUrl, string geoKey)
 {
+    /// <summary>No server: every exchange fails as a connection error.</summary>
+    public static PromotionSettings None { get; } = new("", "", "");
+
     /// <summary>Base URL of the promotion server, ending in "/"; empty when there is none.</summary>
     public string PromoBaseUrl { get; } = promoBaseUrl;
 

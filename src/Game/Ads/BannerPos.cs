@@ -1,0 +1,8 @@
+namespace LevelCrossing.Game.Ads;
+
+/// <summary>The screen edge of the banner.</summary>
+public enum BannerPos
+{
+    Top = 0,
+    Bottom = 1,
+}
