@@ -150,6 +150,20 @@ public sealed partial class gamemanager : Behaviour
         AdController.Instance?.hideBannerAd();
     }
 
+    protected override void OnEnable() => World.App.FocusChanged += OnFocusChanged;
+
+    protected override void OnDisable() => World.App.FocusChanged -= OnFocusChanged;
+
+    /// <summary>A level in play pauses, as the pause button does, when the window loses the focus.</summary>
+    private void OnFocusChanged(bool focused)
+    {
+        var playing = World.Time.TimeScale > 0 && !isdead && InstructionPanel?.ActiveSelf != true && pausepanel?.ActiveSelf != true;
+        if (!focused && playing && cartrgt != 0)
+        {
+            pauseBtn();
+        }
+    }
+
     protected override void Update()
     {
         if (cartrgt == 0)

@@ -55,6 +55,22 @@ public class LevelControllerTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_a_level_in_play_but_not_one_behind_a_panel()
+    {
+        var scene = LevelScene.Load();
+        scene.World.App.RaiseFocusChanged(false);
+        Assert.False(scene.PausePanel.ActiveSelf);
+
+        scene.StartPlay();
+        scene.Seconds(1);
+        scene.World.App.RaiseFocusChanged(false);
+        scene.World.App.RaiseFocusChanged(true);
+
+        Assert.True(scene.PausePanel.ActiveSelf);
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Pause_stops_the_countdown_exactly_and_resume_goes_on_from_there()
     {
         var scene = LevelScene.Load();
