@@ -236,6 +236,9 @@ public sealed class World
 
     internal int NextObjectId() => ++_nextId;
 
+    /// <summary>Whether behaviour exceptions are logged (true) or end the frame.</summary>
+    internal bool CatchesExceptions => _catch;
+
     private string? _buildingScene;
 
     internal void BuildInto(string sceneName, Action<World> build)
@@ -480,10 +483,14 @@ public sealed class World
 
     private void RemoveDestroyed()
     {
-        // OnDestroy may destroy more objects; they are removed in the same pass.
+        // OnDestroy may destroy more objects; they are removed in the same pass. An object whose
+        // parent is destroyed too is reached through the parent, so it is not called twice.
         for (var i = 0; i < _toRemove.Count; i++)
         {
-            CallOnDestroy(_toRemove[i]);
+            if (_toRemove[i].Parent is not { IsDestroyed: true })
+            {
+                CallOnDestroy(_toRemove[i]);
+            }
         }
 
         foreach (var go in _toRemove)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using LevelCrossing.Engine.Core;
 
 namespace LevelCrossing.Engine.Physics;
@@ -10,7 +11,13 @@ namespace LevelCrossing.Engine.Physics;
 public sealed class PhysicsWorld(World world)
 {
     private readonly List<BoxCollider> _all = [];
+
+    // Every collider, kept in the order of the last step's sort so the next sort has little to do.
+    private readonly List<BoxCollider> _sorted = [];
     private BoxCollider[] _live = new BoxCollider[64];
+
+    // The live boxes' bounds in sweep order, side by side in memory for the sweep's inner loop.
+    private Bounds[] _bounds = new Bounds[64];
     private int _liveCount;
     private int _nextIndex;
     private HashSet<long> _previousKeys = [];
@@ -81,22 +88,25 @@ public sealed class PhysicsWorld(World world)
         _current.Clear();
         _currentKeys.Clear();
 
-        for (var i = 0; i < _liveCount; i++)
+        var bounds = _bounds.AsSpan(0, _liveCount);
+        for (var i = 0; i < bounds.Length; i++)
         {
-            var a = _live[i];
-            for (var j = i + 1; j < _liveCount; j++)
+            ref readonly var ab = ref bounds[i];
+            for (var j = i + 1; j < bounds.Length; j++)
             {
-                var b = _live[j];
-                if (b.Min.X > a.Max.X)
+                ref readonly var bb = ref bounds[j];
+                if (bb.MinX > ab.MaxX)
                 {
                     break;
                 }
 
-                if (b.Min.Y > a.Max.Y || b.Max.Y < a.Min.Y || b.Min.Z > a.Max.Z || b.Max.Z < a.Min.Z)
+                if (bb.MinY > ab.MaxY || bb.MaxY < ab.MinY || bb.MinZ > ab.MaxZ || bb.MaxZ < ab.MinZ)
                 {
                     continue;
                 }
 
+                var a = _live[i];
+                var b = _live[j];
                 if ((!a.IsTrigger && !b.IsTrigger) || ReferenceEquals(a.BodyRoot, b.BodyRoot) ||
                     (_layerMasks[a.Layer] & (1u << b.Layer)) == 0 || !Overlap(a, b))
                 {
@@ -138,43 +148,58 @@ public sealed class PhysicsWorld(World world)
             // Never reused: a pair's key must not match a pair of colliders that have gone.
             c.Index = ++_nextIndex;
             _all.Add(c);
+            _sorted.Add(c);
         }
     }
 
-    internal void RemoveDestroyed() => _all.RemoveAll(static c => c.GameObject.IsDestroyed);
+    internal void RemoveDestroyed()
+    {
+        _all.RemoveAll(static c => c.GameObject.IsDestroyed);
+        _sorted.RemoveAll(static c => c.GameObject.IsDestroyed);
+    }
 
     private void GatherLive()
     {
-        _liveCount = 0;
-        foreach (var c in _all)
+        var all = CollectionsMarshal.AsSpan(_sorted);
+        foreach (var c in all)
         {
-            if (!c.IsLive)
+            if (c.IsLive)
             {
-                continue;
+                c.RefreshWorldBox();
+                c.BodyRoot ??= c.FindBody();
             }
-
-            if (_liveCount == _live.Length)
-            {
-                Array.Resize(ref _live, _live.Length * 2);
-            }
-
-            c.RefreshWorldBox();
-            c.BodyRoot ??= c.FindBody();
-            _live[_liveCount++] = c;
         }
 
-        // Insertion sort: the order changes little from one step to the next.
-        for (var i = 1; i < _liveCount; i++)
+        // Insertion sort of every collider, kept from step to step: the order changes little, so
+        // this is near linear. Hidden colliders keep their last box and only stand aside.
+        for (var i = 1; i < all.Length; i++)
         {
-            var c = _live[i];
+            var c = all[i];
             var j = i - 1;
-            while (j >= 0 && _live[j].Min.X > c.Min.X)
+            while (j >= 0 && all[j].Min.X > c.Min.X)
             {
-                _live[j + 1] = _live[j];
+                all[j + 1] = all[j];
                 j--;
             }
 
-            _live[j + 1] = c;
+            all[j + 1] = c;
+        }
+
+        if (_live.Length < all.Length)
+        {
+            var length = Math.Max(all.Length, _live.Length * 2);
+            Array.Resize(ref _live, length);
+            Array.Resize(ref _bounds, length);
+        }
+
+        _liveCount = 0;
+        foreach (var c in all)
+        {
+            if (c.IsLive)
+            {
+                _bounds[_liveCount] = new Bounds(c.Min, c.Max);
+                _live[_liveCount++] = c;
+            }
         }
     }
 
@@ -309,6 +334,16 @@ public sealed class PhysicsWorld(World world)
 
         distance = tMin >= 0 ? tMin : 0;
         return true;
+    }
+
+    private readonly struct Bounds(Vector3 min, Vector3 max)
+    {
+        public readonly float MinX = min.X;
+        public readonly float MaxX = max.X;
+        public readonly float MinY = min.Y;
+        public readonly float MaxY = max.Y;
+        public readonly float MinZ = min.Z;
+        public readonly float MaxZ = max.Z;
     }
 
     private enum ContactPhase

@@ -215,6 +215,11 @@ public sealed class PreferenceStore
                         return "a key is empty, too long or holds control characters";
                     }
 
+                    if (HasKey(key))
+                    {
+                        return $"\"{Clip(key)}\" appears more than once";
+                    }
+
                     var v = entry.Value;
                     switch (section.Name)
                     {
@@ -245,8 +250,9 @@ public sealed class PreferenceStore
         {
             return "not valid JSON: " + e.Message;
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
+            // Names and strings are decoded only when read, so bad UTF-8 shows up here.
             return "not valid UTF-8 text: " + e.Message;
         }
     }

@@ -74,7 +74,7 @@ public sealed class RoutineScheduler(World world)
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            var alive = r.IsRunning && !r.Owner.GameObject.IsDestroyed && r.Owner.GameObject.ActiveInHierarchy && r.Advance(world);
+            var alive = r.IsRunning && !r.Owner.GameObject.IsDestroyed && r.Owner.GameObject.ActiveInHierarchy && Advance(r);
             if (alive)
             {
                 _routines[write++] = r;
@@ -89,5 +89,25 @@ public sealed class RoutineScheduler(World world)
         _routines.RemoveRange(write, _routines.Count - write);
         _routines.AddRange(_started);
         _started.Clear();
+    }
+
+    /// <summary>Resumes a routine; one that throws is logged and ends, and the others go on.</summary>
+    private bool Advance(Routine r)
+    {
+        if (!world.CatchesExceptions)
+        {
+            return r.Advance(world);
+        }
+
+        try
+        {
+            return r.Advance(world);
+        }
+        catch (Exception e)
+        {
+            r.Stop();
+            world.Log.Error($"{r.Owner.GetType().Name} routine on \"{r.Owner.GameObject.Name}\" failed: {e}");
+            return false;
+        }
     }
 }

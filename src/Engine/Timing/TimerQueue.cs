@@ -59,9 +59,28 @@ public sealed class TimerQueue(GameTime time)
                 t.Cancel();
             }
 
-            t.Action();
+            Run(t);
         }
 
         _timers.RemoveAll(static t => t.IsCancelled);
+    }
+
+    private static void Run(TimerHandle t)
+    {
+        var world = t.Owner.World;
+        if (!world.CatchesExceptions)
+        {
+            t.Action();
+            return;
+        }
+
+        try
+        {
+            t.Action();
+        }
+        catch (Exception e)
+        {
+            world.Log.Error($"{t.Owner.GetType().Name} timer on \"{t.Owner.GameObject.Name}\" failed: {e}");
+        }
     }
 }

@@ -1,0 +1,108 @@
+using LevelCrossing.Engine.Ui;
+
+namespace LevelCrossing.Engine.Tests.Ui;
+
+public sealed class UiSystemTests
+{
+    private static T Element<T>(World world, string name, GameObject parent) where T : UiElement, new() =>
+        world.CreateObject(name, parent).AddComponent<T>();
+
+    private static GameObject Canvas(World world, string name, int sortOrder)
+    {
+        var go = world.CreateObject(name);
+        go.AddComponent<UiCanvas>().SortOrder = sortOrder;
+        return go;
+    }
+
+    public static TheoryData<int, int, Rect, Rect, Rect> Windows => new()
+    {
+        // Window; the corner element; the panel stretched with an inset of 10; a box at the panel's top left.
+        { 1280, 720, new Rect(1060, 600, 200, 100), new Rect(10, 10, 1260, 700), new Rect(15, 15, 50, 50) },
+        { 2560, 1440, new Rect(2120, 1200, 400, 200), new Rect(20, 20, 2520, 1400), new Rect(30, 30, 100, 100) },
+        { 1920, 720, new Rect(1700, 600, 200, 100), new Rect(10, 10, 1900, 700), new Rect(15, 15, 50, 50) },
+        { 640, 720, new Rect(530, 660, 100, 50), new Rect(5, 5, 630, 710), new Rect(7.5f, 7.5f, 25, 25) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Anchored_rectangles_follow_the_window_at_the_reference_scale(int width, int height, Rect corner, Rect panel, Rect inPanel)
+    {
+        var world = TestWorlds.New();
+        var canvas = Canvas(world, "canvas", 0);
+        var cornerImage = Element<UiImage>(world, "corner", canvas);
+        cornerImage.Place(Vector2.One, new Vector2(-20, -20), new Vector2(200, 100));
+        var panelImage = Element<UiImage>(world, "panel", canvas);
+        panelImage.Stretch(10);
+        var boxImage = Element<UiImage>(world, "box", panelImage.GameObject);
+        boxImage.Place(Vector2.Zero, new Vector2(5, 5), new Vector2(50, 50));
+
+        world.Screen.Resize(width, height);
+        world.Ui.Layout();
+
+        Assert.Equal(corner, cornerImage.ScreenRect);
+        Assert.Equal(panel, panelImage.ScreenRect);
+        Assert.Equal(inPanel, boxImage.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(150, 150, "front")]
+    [InlineData(50, 50, "back")]
+    [InlineData(160, 110, "front")]
+    [InlineData(430, 150, "popup")]
+    [InlineData(900, 600, null)]
+    public void Hit_test_picks_the_top_most_raycast_target(float x, float y, string? expected)
+    {
+        var world = TestWorlds.New();
+        var popup = Canvas(world, "popupCanvas", 5);
+        var main = Canvas(world, "mainCanvas", 0);
+        Element<UiImage>(world, "popup", popup).Place(Vector2.Zero, new Vector2(400, 100), new Vector2(100, 100));
+        Element<UiImage>(world, "back", main).Place(Vector2.Zero, Vector2.Zero, new Vector2(500, 200));
+        var front = Element<UiImage>(world, "front", main);
+        front.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100));
+        Element<UiText>(world, "label", front.GameObject).Stretch();
+        var hiddenOnTop = Element<UiImage>(world, "hidden", main);
+        hiddenOnTop.Stretch();
+        hiddenOnTop.GameObject.SetActive(false);
+
+        world.Ui.Layout();
+
+        Assert.Equal(expected, world.Ui.HitTest(new Vector2(x, y))?.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_press_reaches_the_button_under_it_but_not_one_beneath_a_blocking_panel()
+    {
+        var world = TestWorlds.New();
+        var main = Canvas(world, "main", 0);
+        var clicks = new List<string>();
+        foreach (var (name, x) in new[] { ("play", 100f), ("quit", 400f) })
+        {
+            var image = Element<UiImage>(world, name, main);
+            image.Place(Vector2.Zero, new Vector2(x, 100), new Vector2(200, 80));
+            image.GameObject.AddComponent<UiButton>().Clicked += () => clicks.Add(name);
+        }
+
+        var popup = Canvas(world, "popup", 10);
+        Element<UiImage>(world, "blocker", popup).Place(Vector2.Zero, new Vector2(350, 0), new Vector2(400, 400));
+        world.StepFrames();
+
+        world.Input.PressPointer(new Vector2(200, 140));
+        world.StepFrames();
+        world.Input.PressPointer(new Vector2(500, 140));
+        world.StepFrames();
+        world.Input.MovePointer(new Vector2(200, 140));
+        world.StepFrames();
+
+        Assert.Equal(["play"], clicks);
+        Assert.Equal("play", world.Ui.LastClicked!.GameObject.Name);
+
+        popup.SetActive(false);
+        world.Input.PressPointer(new Vector2(500, 140));
+        world.StepFrames();
+        world.FindObject("play")!.GetComponent<UiButton>()!.Interactable = false;
+        world.Input.PressPointer(new Vector2(200, 140));
+        world.StepFrames();
+
+        Assert.Equal(["play", "quit"], clicks);
+    }
+}
