@@ -1,5 +1,7 @@
 using LevelCrossing.Desktop.Options;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Game.Autoplay;
+using LevelCrossing.Game.FrontEnd;
 
 namespace LevelCrossing.Desktop;
 
@@ -13,7 +15,59 @@ public static class Autoplay
             return null;
         }
 
-        world.Log.Error("The autoplayer is not available in this build");
-        return () => true;
+        var mode = options.Reckless ? AutoplayMode.Reckless : AutoplayMode.Careful;
+        if (options.Campaign)
+        {
+            var campaign = new CampaignAutoplayer(world, Print, mode);
+            return () =>
+            {
+                campaign.Tick();
+                return campaign.IsFinished;
+            };
+        }
+
+        var levels = options.Play is { } one ? [one] : AllLevels();
+        var index = 0;
+        var won = 0;
+        var player = new LevelAutoplayer(world, mode);
+        openLevel(levels[0].Environment, levels[0].Level);
+        return () =>
+        {
+            // The privacy notice can cover a level opened directly; a player would accept it first.
+            if (!UiPresser.TryPress(world, "AcceptPolicyButton"))
+            {
+                player.Tick();
+            }
+
+            if (player.Result is not { } result)
+            {
+                return false;
+            }
+
+            Print(result.ToString());
+            won += result.Outcome == AutoplayOutcome.Won ? 1 : 0;
+            if (++index == levels.Length)
+            {
+                if (levels.Length > 1)
+                {
+                    Print($"autoplay won={won} of={levels.Length}");
+                }
+
+                return true;
+            }
+
+            player = new LevelAutoplayer(world, mode);
+            openLevel(levels[index].Environment, levels[index].Level);
+            return false;
+        };
+    }
+
+    private static (int Environment, int Level)[] AllLevels() =>
+        [.. Enumerable.Range(1, LevelTable.Environments).SelectMany(e => Enumerable.Range(1, LevelTable.Levels).Select(l => (e, l)))];
+
+    private static void Print(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
     }
 }

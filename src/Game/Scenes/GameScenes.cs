@@ -21,6 +21,6 @@ public static class GameScenes
         scenes.Register(LoadingScenes.GameLoadingName, LoadingScenes.BuildGameLoading);
         scenes.Register(CompleteScene.Name, CompleteScene.Build);
 
-        // TODO: register the play scene ("Main" and "Game") once it exists: PlayScene.Register(scenes);
+        PlayScene.Register(scenes);
     }
 }

@@ -1,0 +1,22 @@
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Ui;
+
+namespace LevelCrossing.Game.Autoplay;
+
+/// <summary>Presses a visible button as a player would: the pointer goes down at its centre and the UI hit test does the rest.</summary>
+public static class UiPresser
+{
+    /// <summary>Presses the named button if it is on screen; returns whether it was.</summary>
+    public static bool TryPress(World world, string buttonName)
+    {
+        if (world.Ui.FindButton(buttonName) is not { Interactable: true } button || button.GameObject.GetComponent<UiImage>() is not { } image)
+        {
+            return false;
+        }
+
+        world.Input.PressPointer(image.ScreenRect.Center);
+        return true;
+    }
+
+    public static bool IsShown(World world, string buttonName) => world.Ui.FindButton(buttonName) is not null;
+}
