@@ -29,10 +29,24 @@ public static class Autoplay
         var levels = options.Play is { } one ? [one] : AllLevels();
         var index = 0;
         var won = 0;
+        var opening = false;
         var player = new LevelAutoplayer(world, mode);
         openLevel(levels[0].Environment, levels[0].Level);
         return () =>
         {
+            // The next level opens once the last one's fade (to the level-complete screen) is over.
+            if (opening)
+            {
+                if (!world.Fader.IsFading)
+                {
+                    opening = false;
+                    player = new LevelAutoplayer(world, mode);
+                    openLevel(levels[index].Environment, levels[index].Level);
+                }
+
+                return false;
+            }
+
             // The privacy notice can cover a level opened directly; a player would accept it first.
             if (!UiPresser.TryPress(world, "AcceptPolicyButton"))
             {
@@ -56,8 +70,7 @@ public static class Autoplay
                 return true;
             }
 
-            player = new LevelAutoplayer(world, mode);
-            openLevel(levels[index].Environment, levels[index].Level);
+            opening = true;
             return false;
         };
     }

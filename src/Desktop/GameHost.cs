@@ -22,7 +22,7 @@ public static class GameHost
         GameSounds.PreloadInBackground();
         using var logFile = OpenLogFile(dataDir);
         using var log = new Log();
-        log.AddSink(Console.Out);
+        log.AddSink(new FailSafeWriter(Console.Out));
         if (logFile is not null)
         {
             log.AddSink(logFile);
@@ -71,14 +71,14 @@ public static class GameHost
         return 0;
     }
 
-    private static StreamWriter? OpenLogFile(string dataDir)
+    private static TextWriter? OpenLogFile(string dataDir)
     {
         try
         {
-            return new StreamWriter(new FileStream(Path.Combine(dataDir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+            return new FailSafeWriter(new StreamWriter(new FileStream(Path.Combine(dataDir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {
                 AutoFlush = true,
-            };
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Physics;
+using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Engine.Ui;
 using LevelCrossing.Game.LevelPlay;
 
@@ -17,12 +19,18 @@ public sealed class UiDump(World world, string path)
     public const string Variable = "LEVEL_CROSSING_UI_DUMP";
 
     private double _lastRealSeconds = double.NegativeInfinity;
+    private int _presses;
 
     public static UiDump? FromEnvironment(World world) =>
         Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } path ? new UiDump(world, path) : null;
 
     public void Tick()
     {
+        if (world.Input.PointerDown)
+        {
+            _presses++;
+        }
+
         if (world.Time.RealSeconds - _lastRealSeconds < 0.2)
         {
             return;
@@ -30,7 +38,9 @@ public sealed class UiDump(World world, string path)
 
         _lastRealSeconds = world.Time.RealSeconds;
         var json = new StringBuilder();
-        json.Append("{\"scene\":").Append(Quote(world.Scenes.ActiveSceneName ?? "")).Append(",\"fading\":").Append(world.Fader.IsFading ? "true" : "false");
+        json.Append("{\"scene\":").Append(Quote(world.Scenes.ActiveSceneName ?? "")).Append(",\"fading\":").Append(world.Fader.IsFading ? "true" : "false")
+            .Append(",\"presses\":").Append(_presses).Append(",\"pointer\":[").Append(Num(world.Input.PointerPosition.X)).Append(',')
+            .Append(Num(world.Input.PointerPosition.Y)).Append(']');
         json.Append(",\"buttons\":[");
         var first = true;
         foreach (var e in world.Ui.DrawList)
@@ -56,8 +66,7 @@ public sealed class UiDump(World world, string path)
                 continue;
             }
 
-            var pose = collider.PoseSource ?? go.Transform;
-            if (camera.WorldToScreenPoint(pose.TransformPoint(collider.Center), world.Screen) is not { } p)
+            if (ClickablePoint(camera, go, collider) is not { } p)
             {
                 continue;
             }
@@ -76,6 +85,31 @@ public sealed class UiDump(World world, string path)
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>A pixel on the gate's arm where a click's ray reaches the gate first, or null.</summary>
+    private Vector2? ClickablePoint(Camera camera, GameObject gate, BoxCollider arm)
+    {
+        var pose = arm.PoseSource ?? gate.Transform;
+        for (var i = 0; i <= 8; i++)
+        {
+            var along = (i % 2 == 0 ? 1 : -1) * (i / 2) / 8f;
+            var local = arm.Center + new Vector3(arm.Size.X * along, 0, 0);
+            if (camera.WorldToScreenPoint(pose.TransformPoint(local), world.Screen) is not { } pixel ||
+                pixel.X < 0 || pixel.Y < 0 || pixel.X >= world.Screen.Width || pixel.Y >= world.Screen.Height)
+            {
+                continue;
+            }
+
+            var ray = camera.ScreenPointToRay(pixel, world.Screen);
+            if (world.Physics.Raycast(ray, out var hit) && ReferenceEquals(hit.Collider.GameObject, gate) &&
+                world.Ui.HitTest(pixel) is null)
+            {
+                return pixel;
+            }
+        }
+
+        return null;
     }
 
     private static string Num(float v) => v.ToString("F0", CultureInfo.InvariantCulture);

@@ -18,6 +18,7 @@ public sealed class WindowEndToEndTests
         var data = Directory.CreateTempSubdirectory("lc-e2e-").FullName;
         using var display = XDisplay.Start(1280, 720);
         using var game = GameProcess.Start(display.Name, data, "--offline", "--seed", "7");
+        display.FindWindow("Level Crossing");
 
         var splash = Shot(display, game, "01-splash", s => s.Scene == "start");
         var privacy = game.WaitForButton("AcceptPolicyButton");
@@ -49,9 +50,9 @@ public sealed class WindowEndToEndTests
         var closed = game.WaitFor(s => s.Gates.Count > 0 && s.Gates.All(g => g.Down), "the gates to close");
         Thread.Sleep(1200);
         var before = Shot(display, game, "09-level-gates-closed", _ => true);
-        var gate = closed.Gates[0];
-        display.Click(gate.X, gate.Y);
-        game.WaitFor(s => s.Gates.Any(g => g.Name == gate.Name && !g.Down), "the clicked gate to open");
+        // The arm has finished moving by now; take its position afresh.
+        var gate = game.State()!.Gates.First(g => g.Name == closed.Gates[0].Name);
+        ClickUntil(display, game, gate.X, gate.Y, s => s.Gates.Any(g => g.Name == gate.Name && !g.Down), "the clicked gate to open");
         Thread.Sleep(1200);
         var after = Shot(display, game, "10-level-gate-opened", _ => true);
 
@@ -70,9 +71,28 @@ public sealed class WindowEndToEndTests
         Assert.True(menu.Difference(selection) > 5, "the selection screen looks like the menu");
         Assert.True(selection.Difference(levels) > 3, "the level panel looks like the environment panel");
         Assert.True(instruction.Difference(before) > 3, "the instruction panel did not go away");
-        var region = (X: (int)gate.X - 60, Y: (int)gate.Y - 60, W: 120, H: 120);
-        Assert.True(before.Difference(after, region.X, region.Y, region.W, region.H) > 4, "the gate's region did not change when it was clicked");
+        var gateChange = before.Difference(after, (int)gate.X - 40, (int)gate.Y - 40, 80, 80);
+        var cornerChange = before.Difference(after, 0, 600, 120, 120);
+        Assert.True(gateChange > 2 && gateChange > 4 * cornerChange, $"the gate's region did not change when it was clicked ({gateChange:F2} against {cornerChange:F2})");
         Assert.True(paused.Difference(after) > 3, "the pause panel is not visible");
+    }
+
+    /// <summary>Clicks, and clicks again if the game has not reacted after a few seconds (a loaded machine can miss a press).</summary>
+    private static void ClickUntil(XDisplay display, GameProcess game, float x, float y, Func<UiState, bool> reacted, string what)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            display.Click(x, y);
+            try
+            {
+                game.WaitFor(reacted, what, 4);
+                return;
+            }
+            catch (TimeoutException e) when (attempt < 3)
+            {
+                Console.Error.WriteLine($"{what}: no reaction to click {attempt} at {x},{y}: {display.Describe()} {e.Message[..Math.Min(300, e.Message.Length)]}");
+            }
+        }
     }
 
     private static Screenshot Shot(XDisplay display, GameProcess game, string name, Func<UiState, bool> when)

@@ -15,6 +15,28 @@ public sealed class XDisplay : IDisposable
 
     public string Name { get; }
 
+    /// <summary>The game window that clicks and screenshots address, once found.</summary>
+    public string? Window { get; private set; }
+
+    /// <summary>Waits for the window with this title; clicks and screenshots are then relative to it.</summary>
+    public void FindWindow(string title)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < deadline)
+        {
+            var found = Output("xdotool", "search", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (found.Length > 0)
+            {
+                Window = found[^1].Trim();
+                return;
+            }
+
+            Thread.Sleep(200);
+        }
+
+        throw new TimeoutException($"No window titled {title} appeared.");
+    }
+
     public static bool ToolsAvailable => OnPath("Xvfb") && OnPath("xdotool") && OnPath("import");
 
     public static XDisplay Start(int width, int height)
@@ -54,14 +76,17 @@ public sealed class XDisplay : IDisposable
 
     // Raylib polls the button once per frame, so the press is held across a few frames.
     public void Click(float x, float y) =>
-        Run("xdotool", "mousemove", ((int)x).ToString(), ((int)y).ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.12", "mouseup", "1");
+        Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(), ((int)y).ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.12",
+            "mouseup", "1");
 
-    public void MoveMouse(float x, float y) => Run("xdotool", "mousemove", ((int)x).ToString(), ((int)y).ToString());
+    public void Key(string key) => Run("xdotool", "key", "--window", Window ?? "0", key);
 
-    public void Key(string key) => Run("xdotool", "key", key);
+    /// <summary>Captures the game window (or the whole screen) from the X server into a PNG file.</summary>
+    public void Screenshot(string path) => Run("import", "-window", Window ?? "root", path);
 
-    /// <summary>Captures the whole screen from the X server into a PNG file.</summary>
-    public void Screenshot(string path) => Run("import", "-window", "root", path);
+    /// <summary>Where the pointer is and what the window looks like, for failure messages.</summary>
+    public string Describe() =>
+        Output("xdotool", "getmouselocation") + Output("xdotool", "getwindowgeometry", Window ?? "0") + Output("xdotool", "getdisplaygeometry");
 
     public void Dispose()
     {
@@ -77,7 +102,9 @@ public sealed class XDisplay : IDisposable
         _server.Dispose();
     }
 
-    private void Run(string tool, params string[] args)
+    private void Run(string tool, params string[] args) => Output(tool, args);
+
+    private string Output(string tool, params string[] args)
     {
         var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in args)
@@ -86,12 +113,22 @@ public sealed class XDisplay : IDisposable
         }
 
         start.Environment["DISPLAY"] = Name;
+        start.RedirectStandardOutput = true;
         using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEnd();
-        if (!p.WaitForExit(15000) || p.ExitCode != 0)
+        if (!p.WaitForExit(15000))
+        {
+            throw new InvalidOperationException($"{tool} did not finish: {error}");
+        }
+
+        // xdotool search exits with 1 when nothing matches yet.
+        if (p.ExitCode != 0 && !(tool == "xdotool" && args[0] == "search"))
         {
             throw new InvalidOperationException($"{tool} failed: {error}");
         }
+
+        return output.Result;
     }
 
     private static bool OnPath(string tool) =>
