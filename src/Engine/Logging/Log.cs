@@ -54,9 +54,9 @@ public sealed class Log : IDisposable
                 {
                     sink.WriteLine(line);
                 }
-                catch (IOException)
+                catch (Exception e) when (e is IOException or ArgumentOutOfRangeException or ObjectDisposedException)
                 {
-                    // A full disk or closed pipe must not stop the game.
+                    // A full disk, a file-size limit or a closed pipe must not stop the game.
                 }
             }
         }
@@ -74,7 +74,7 @@ public sealed class Log : IDisposable
                 {
                     sink.Flush();
                 }
-                catch (IOException)
+                catch (Exception e) when (e is IOException or ArgumentOutOfRangeException or ObjectDisposedException)
                 {
                 }
             }

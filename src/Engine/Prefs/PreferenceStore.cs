@@ -99,7 +99,8 @@ public sealed class PreferenceStore
             DirectorySync.Flush(Path.GetDirectoryName(FilePath)!);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A write past a file-size limit (EFBIG) is reported as ArgumentOutOfRangeException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             _log.Error($"Could not save preferences: {e.Message}");
             TryDelete(temp);
@@ -174,6 +175,9 @@ public sealed class PreferenceStore
         {
             return;
         }
+
+        // Parser messages quote the file's own text, which may hold line breaks: the log line stays one line.
+        problem = string.Concat(problem.Select(c => char.IsControl(c) ? ' ' : c));
 
         DeleteAll();
         var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}";

@@ -179,7 +179,7 @@ public sealed class LocalNotifications
 
             File.Move(temp, FilePath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
         {
             ErrorLog?.Invoke($"Could not write {FilePath} ({e.Message}); the schedule is kept in memory.");
         }

@@ -53,7 +53,8 @@ public sealed class SaveKillTests(ITestOutputHelper output)
             {
                 failures.Enqueue($"directory {d} (seed {seed + d}): {e.Message}");
             }
-        })).ToList();
+        })
+        { IsBackground = true }).ToList();
 
         workers.ForEach(w => w.Start());
         var deadline = DateTime.UtcNow + TestLimit;
@@ -64,7 +65,7 @@ public sealed class SaveKillTests(ITestOutputHelper output)
 
         output.WriteLine($"seed {seed}: {tally.Kills} kills, {tally.InsideSave} inside a save (a temporary file was left), " +
                          $"{tally.LockTableOnly} between the two first-run saves");
-        Assert.Empty(failures);
+        Assert.True(failures.IsEmpty, string.Join('\n', failures));
         Assert.Equal(Directories * KillsPerDirectory, tally.Kills);
         Assert.True(tally.InsideSave + tally.LockTableOnly > 0, "no kill landed inside the first-run saves, so they were not tested");
     }
