@@ -5,10 +5,14 @@ using NativeMesh = Raylib_cs.Mesh;
 
 namespace LevelCrossing.Engine.Raylib.Rendering;
 
-/// <summary>Each engine mesh uploaded once to the GPU; meshes not drawn for a while are released.</summary>
+/// <summary>
+/// Each engine mesh uploaded once to the GPU and kept while the engine mesh lives: a train that
+/// comes by now and then is not uploaded again each time. Meshes the game has let go of
+/// (those of a scene that has been left) are released.
+/// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private const int UnusedFramesBeforeRelease = 600;
+    private const int FramesBetweenReleases = 600;
 
     private readonly Dictionary<int, Entry> _meshes = [];
     private long _frame;
@@ -19,27 +23,26 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (_meshes.TryGetValue(mesh.Id, out var entry))
         {
-            entry.LastUsedFrame = _frame;
             return entry.Mesh;
         }
 
-        entry = new Entry { Mesh = Upload(mesh), LastUsedFrame = _frame };
+        entry = new Entry { Mesh = Upload(mesh), Source = new WeakReference<EngineMesh>(mesh) };
         _meshes.Add(mesh.Id, entry);
         return entry.Mesh;
     }
 
-    /// <summary>Advances the frame counter and now and then releases meshes no longer drawn.</summary>
+    /// <summary>Advances the frame counter and now and then releases the meshes whose engine mesh is gone.</summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % UnusedFramesBeforeRelease != 0)
+        if (_frame % FramesBetweenReleases != 0)
         {
             return;
         }
 
         foreach (var (id, entry) in _meshes)
         {
-            if (_frame - entry.LastUsedFrame > UnusedFramesBeforeRelease)
+            if (!entry.Source.TryGetTarget(out _))
             {
                 UnloadMesh(entry.Mesh);
                 _meshes.Remove(id);
@@ -66,16 +69,37 @@ internal sealed unsafe class MeshCache : IDisposable
             TriangleCount = source.Indices.Length > 0 ? source.Indices.Length / 3 : vertexCount / 3,
         };
 
-        // Arrays handed to the library are allocated by it, since it frees them when the mesh is unloaded.
-        mesh.Vertices = (float*)Copy<Vector3>(source.Positions);
-        mesh.Normals = (float*)Copy<Vector3>(source.Normals);
-        mesh.Colors = (byte*)Copy(RaylibConvert.ToRgbaBytes(source.Colors));
+        // The library reads the vertex arrays only while uploading them to the GPU, so they point
+        // into the engine mesh's own arrays for the upload and no second copy stays in main memory.
+        // The index array stays: drawing looks at it to choose indexed drawing, and the library frees
+        // it (with its own allocator) when the mesh is unloaded.
         if (source.Indices.Length > 0)
         {
             mesh.Indices = (ushort*)Copy<ushort>(source.Indices);
         }
 
-        UploadMesh(ref mesh, false);
+        var colorBytes = vertexCount * 4;
+        var colors = (byte*)MemAlloc((uint)Math.Max(colorBytes, 1));
+        try
+        {
+            RaylibConvert.ToRgbaBytes(source.Colors, new Span<byte>(colors, colorBytes));
+            fixed (Vector3* positions = source.Positions)
+            fixed (Vector3* normals = source.Normals)
+            {
+                mesh.Vertices = (float*)positions;
+                mesh.Normals = (float*)normals;
+                mesh.Colors = colors;
+                UploadMesh(ref mesh, false);
+            }
+        }
+        finally
+        {
+            MemFree(colors);
+            mesh.Vertices = null;
+            mesh.Normals = null;
+            mesh.Colors = null;
+        }
+
         return mesh;
     }
 
@@ -94,6 +118,6 @@ internal sealed unsafe class MeshCache : IDisposable
     private sealed class Entry
     {
         public NativeMesh Mesh;
-        public long LastUsedFrame;
+        public required WeakReference<EngineMesh> Source;
     }
 }

@@ -34,15 +34,20 @@ internal static class RaylibConvert
     public static byte[] ToRgbaBytes(uint[] colors)
     {
         var bytes = new byte[colors.Length * 4];
+        ToRgbaBytes(colors, bytes);
+        return bytes;
+    }
+
+    /// <summary>The same, written into <paramref name="into"/> (four bytes per colour), for example native memory.</summary>
+    public static void ToRgbaBytes(ReadOnlySpan<uint> colors, Span<byte> into)
+    {
         for (var i = 0; i < colors.Length; i++)
         {
             var c = colors[i];
-            bytes[i * 4] = (byte)c;
-            bytes[i * 4 + 1] = (byte)(c >> 8);
-            bytes[i * 4 + 2] = (byte)(c >> 16);
-            bytes[i * 4 + 3] = (byte)(c >> 24);
+            into[i * 4] = (byte)c;
+            into[i * 4 + 1] = (byte)(c >> 8);
+            into[i * 4 + 2] = (byte)(c >> 16);
+            into[i * 4 + 3] = (byte)(c >> 24);
         }
-
-        return bytes;
     }
 }

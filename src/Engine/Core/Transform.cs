@@ -21,6 +21,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>Changes whenever the world pose may have changed, so that what is derived from it can be kept until then.</summary>
+    internal int PoseVersion { get; private set; }
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -181,7 +184,9 @@ public sealed class Transform
             return;
         }
 
+        // A clean transform has clean parents, so every change after a read comes through here.
         _dirty = true;
+        PoseVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

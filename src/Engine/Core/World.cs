@@ -41,6 +41,10 @@ public sealed class World
     private int _nextId;
     private double _physicsAccumulator;
 
+    // Set when a behaviour may have become ready to start (added, woken, shown or enabled), so
+    // frames in which nothing did skip the look through the unstarted ones, most of them hidden.
+    private bool _startCheckNeeded;
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -287,6 +291,7 @@ public sealed class World
 
         _behaviours.Add(b);
         _unstarted.Add(b);
+        _startCheckNeeded = true;
         if (_building > 0)
         {
             _pendingAwake.Add(b);
@@ -299,6 +304,7 @@ public sealed class World
 
     internal void OnObjectShown(GameObject go)
     {
+        _startCheckNeeded = true;
         if (_building > 0)
         {
             return;
@@ -337,6 +343,7 @@ public sealed class World
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
+        _startCheckNeeded = true;
         if (!b.Awoken || b.GameObject.IsDestroyed || !b.GameObject.ActiveInHierarchy)
         {
             return;
@@ -376,6 +383,7 @@ public sealed class World
     private void Wake(Behaviour b)
     {
         b.Awoken = true;
+        _startCheckNeeded = true;
         Call(b, static x => x.RunAwake(), "Awake");
         if (b.IsActiveAndEnabled && !b.EnabledCalled)
         {
@@ -401,6 +409,13 @@ public sealed class World
 
     private void StartPending()
     {
+        if (!_startCheckNeeded)
+        {
+            return;
+        }
+
+        // Starts below may show objects or add behaviours; those are looked at next frame.
+        _startCheckNeeded = false;
         var count = _unstarted.Count;
         var write = 0;
         for (var i = 0; i < count; i++)

@@ -6,9 +6,31 @@ namespace LevelCrossing.Engine.Physics;
 /// <summary>A box in its object's space; a trigger reports overlaps, a solid box only with triggers.</summary>
 public sealed class BoxCollider : Component
 {
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+    private Transform? _poseSource;
+    private Transform? _refreshedPose;
+    private int _refreshedPoseVersion;
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            _refreshedPose = null;
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            _refreshedPose = null;
+        }
+    }
 
     public bool IsTrigger { get; set; } = true;
 
@@ -29,13 +51,28 @@ public sealed class BoxCollider : Component
     /// When set, the box follows this transform (for example a moving part of the object) while
     /// its contacts and ray hits still belong to the collider's own object.
     /// </summary>
-    public Transform? PoseSource { get; set; }
+    public Transform? PoseSource
+    {
+        get => _poseSource;
+        set
+        {
+            _poseSource = value;
+            _refreshedPose = null;
+        }
+    }
 
     internal int Index { get; set; } = -1;
 
     internal GameObject? BodyRoot { get; set; }
 
-    // World-space oriented box, refreshed once per step.
+    /// <summary>Counts the refreshes that changed the world box.</summary>
+    internal int BoxVersion { get; private set; }
+
+    // The box version the last physics step swept, and whether the box changed before that step.
+    internal int SweptBoxVersion;
+    internal bool MovedSinceLastStep;
+
+    // World-space oriented box, refreshed once per step when the pose or the box has changed.
     internal Vector3 WorldCenter;
     internal Vector3 AxisX;
     internal Vector3 AxisY;
@@ -66,7 +103,12 @@ public sealed class BoxCollider : Component
 
     internal void RefreshWorldBox()
     {
-        var pose = PoseSource ?? Transform;
+        var pose = _poseSource ?? Transform;
+        if (ReferenceEquals(pose, _refreshedPose) && pose.PoseVersion == _refreshedPoseVersion)
+        {
+            return;
+        }
+
         var m = pose.WorldMatrix;
         var scale = pose.LossyScale;
         WorldCenter = Vector3.Transform(Center, m);
@@ -78,5 +120,8 @@ public sealed class BoxCollider : Component
         var extent = Vector3.Abs(AxisX) * Half.X + Vector3.Abs(AxisY) * Half.Y + Vector3.Abs(AxisZ) * Half.Z;
         Min = WorldCenter - extent;
         Max = WorldCenter + extent;
+        _refreshedPose = pose;
+        _refreshedPoseVersion = pose.PoseVersion;
+        BoxVersion++;
     }
 }

@@ -5,11 +5,18 @@ using LevelCrossing.Engine.Core;
 namespace LevelCrossing.Engine.Physics;
 
 /// <summary>
-/// Trigger contacts between box colliders, found each fixed step by sort-and-sweep on x and an
-/// oriented-box test, and ray casts from cameras.
+/// Trigger contacts between box colliders, found each fixed step by sort-and-sweep and an
+/// oriented-box test, and ray casts from cameras. The sweep runs along x or z, whichever meets
+/// fewer candidates: boxes queued along a road share its x, boxes along a track share its z.
 /// </summary>
 public sealed class PhysicsWorld(World world)
 {
+    /// <summary>Edge pairs closer to parallel than this (1 - cos² of their angle) give no separating axis.</summary>
+    private const float ParallelEpsilon = 1e-6f;
+
+    /// <summary>Steps between looks at whether the other axis would meet fewer candidates.</summary>
+    private const int AxisCheckPeriod = 60;
+
     private readonly List<BoxCollider> _all = [];
 
     // Every collider, kept in the order of the last step's sort so the next sort has little to do.
@@ -18,12 +25,23 @@ public sealed class PhysicsWorld(World world)
 
     // The live boxes' bounds in sweep order, side by side in memory for the sweep's inner loop.
     private Bounds[] _bounds = new Bounds[64];
+
+    // Where in the kept order each live collider was taken from.
+    private int[] _slots = new int[64];
+
+    // The sweep axis, the candidates its last sweep met, and scratch intervals on the other axis.
+    private bool _sweepOnZ;
+    private bool _axisChanged;
+    private int _steps;
+    private long _candidates;
+    private float[] _otherMin = new float[64];
+    private float[] _otherMax = new float[64];
     private int _liveCount;
     private int _nextIndex;
     private HashSet<long> _previousKeys = [];
     private HashSet<long> _currentKeys = [];
-    private List<(BoxCollider A, BoxCollider B, long Key)> _previous = [];
-    private List<(BoxCollider A, BoxCollider B, long Key)> _current = [];
+    private List<Contact> _previous = [];
+    private List<Contact> _current = [];
 
     private readonly uint[] _layerMasks = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
 
@@ -89,18 +107,21 @@ public sealed class PhysicsWorld(World world)
         _currentKeys.Clear();
 
         var bounds = _bounds.AsSpan(0, _liveCount);
+        var candidates = 0L;
         for (var i = 0; i < bounds.Length; i++)
         {
             ref readonly var ab = ref bounds[i];
-            for (var j = i + 1; j < bounds.Length; j++)
+            var j = i + 1;
+            for (; j < bounds.Length; j++)
             {
                 ref readonly var bb = ref bounds[j];
-                if (bb.MinX > ab.MaxX)
+                if (bb.SweepMin > ab.SweepMax)
                 {
                     break;
                 }
 
-                if (bb.MinY > ab.MaxY || bb.MaxY < ab.MinY || bb.MinZ > ab.MaxZ || bb.MaxZ < ab.MinZ)
+                // Most candidates fail here; one branch on all four tests is easier to predict than four.
+                if ((bb.MinY > ab.MaxY) | (bb.MaxY < ab.MinY) | (bb.CrossMin > ab.CrossMax) | (bb.CrossMax < ab.CrossMin))
                 {
                     continue;
                 }
@@ -108,20 +129,36 @@ public sealed class PhysicsWorld(World world)
                 var a = _live[i];
                 var b = _live[j];
                 if ((!a.IsTrigger && !b.IsTrigger) || ReferenceEquals(a.BodyRoot, b.BodyRoot) ||
-                    (_layerMasks[a.Layer] & (1u << b.Layer)) == 0 || !Overlap(a, b))
+                    (_layerMasks[a.Layer] & (1u << b.Layer)) == 0)
                 {
                     continue;
                 }
 
                 var (first, second) = a.Index < b.Index ? (a, b) : (b, a);
                 var key = ((long)first.Index << 32) | (uint)second.Index;
-                _current.Add((first, second, key));
+                var touched = _previousKeys.Contains(key);
+
+                // Two boxes that touched at the last step and have not moved since still touch.
+                if (!(touched && !a.MovedSinceLastStep && !b.MovedSinceLastStep) && !Overlap(a, b))
+                {
+                    continue;
+                }
+
+                _current.Add(new Contact(first, second, key, touched));
                 _currentKeys.Add(key);
             }
+
+            candidates += j - i - 1;
+        }
+
+        _candidates = candidates;
+        if (++_steps % AxisCheckPeriod == 0)
+        {
+            CheckSweepAxis();
         }
 
         // Exits first, so a zone left and entered in one step reads as leaving then entering.
-        foreach (var (a, b, key) in _previous)
+        foreach (var (a, b, key, _) in _previous)
         {
             if (!_currentKeys.Contains(key))
             {
@@ -129,7 +166,7 @@ public sealed class PhysicsWorld(World world)
             }
         }
 
-        foreach (var (a, b, key) in _current)
+        foreach (var (a, b, _, touched) in _current)
         {
             // A callback may hide or destroy one side; later events of that pair are dropped.
             if (!a.IsLive || !b.IsLive)
@@ -137,7 +174,7 @@ public sealed class PhysicsWorld(World world)
                 continue;
             }
 
-            Dispatch(a, b, _previousKeys.Contains(key) ? ContactPhase.Stay : ContactPhase.Enter);
+            Dispatch(a, b, touched ? ContactPhase.Stay : ContactPhase.Enter);
         }
     }
 
@@ -161,45 +198,103 @@ public sealed class PhysicsWorld(World world)
     private void GatherLive()
     {
         var all = CollectionsMarshal.AsSpan(_sorted);
-        foreach (var c in all)
-        {
-            if (c.IsLive)
-            {
-                c.RefreshWorldBox();
-                c.BodyRoot ??= c.FindBody();
-            }
-        }
-
-        // Insertion sort of every collider, kept from step to step: the order changes little, so
-        // this is near linear. Hidden colliders keep their last box and only stand aside.
-        for (var i = 1; i < all.Length; i++)
-        {
-            var c = all[i];
-            var j = i - 1;
-            while (j >= 0 && all[j].Min.X > c.Min.X)
-            {
-                all[j + 1] = all[j];
-                j--;
-            }
-
-            all[j + 1] = c;
-        }
-
         if (_live.Length < all.Length)
         {
             var length = Math.Max(all.Length, _live.Length * 2);
             Array.Resize(ref _live, length);
             Array.Resize(ref _bounds, length);
+            Array.Resize(ref _slots, length);
+            Array.Resize(ref _otherMin, length);
+            Array.Resize(ref _otherMax, length);
         }
 
         _liveCount = 0;
-        foreach (var c in all)
+        for (var slot = 0; slot < all.Length; slot++)
         {
-            if (c.IsLive)
+            var c = all[slot];
+            if (!c.IsLive)
             {
-                _bounds[_liveCount] = new Bounds(c.Min, c.Max);
-                _live[_liveCount++] = c;
+                continue;
             }
+
+            c.RefreshWorldBox();
+            c.BodyRoot ??= c.FindBody();
+            c.MovedSinceLastStep = c.BoxVersion != c.SweptBoxVersion;
+            c.SweptBoxVersion = c.BoxVersion;
+            _slots[_liveCount] = slot;
+            _bounds[_liveCount] = new Bounds(c.Min, c.Max, _sweepOnZ);
+            _live[_liveCount++] = c;
+        }
+
+        if (_axisChanged)
+        {
+            // The kept order is of the other axis: sort afresh once.
+            _axisChanged = false;
+            Array.Sort(_bounds, _live, 0, _liveCount, BoundsOrder.Instance);
+        }
+
+        // Insertion sort of the live boxes along the axis, from the last step's order: it changes
+        // little, so this is near linear.
+        for (var i = 1; i < _liveCount; i++)
+        {
+            if (_bounds[i - 1].SweepMin <= _bounds[i].SweepMin)
+            {
+                continue;
+            }
+
+            var c = _live[i];
+            var cb = _bounds[i];
+            var j = i - 1;
+            while (j >= 0 && _bounds[j].SweepMin > cb.SweepMin)
+            {
+                _live[j + 1] = _live[j];
+                _bounds[j + 1] = _bounds[j];
+                j--;
+            }
+
+            _live[j + 1] = c;
+            _bounds[j + 1] = cb;
+        }
+
+        // The live colliders go back in sorted order into the places they came from, so the next
+        // step starts from this order; hidden ones keep their places and stand aside.
+        for (var k = 0; k < _liveCount; k++)
+        {
+            if (!ReferenceEquals(all[_slots[k]], _live[k]))
+            {
+                all[_slots[k]] = _live[k];
+            }
+        }
+    }
+
+    /// <summary>
+    /// Counts the candidates a sweep along the other axis would meet, and changes axis when they
+    /// are fewer than half of this step's: a clear gain only, so the axis does not flip to and fro.
+    /// </summary>
+    private void CheckSweepAxis()
+    {
+        var count = _liveCount;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            _otherMin[i] = _sweepOnZ ? c.Min.X : c.Min.Z;
+            _otherMax[i] = _sweepOnZ ? c.Max.X : c.Max.Z;
+        }
+
+        Array.Sort(_otherMin, _otherMax, 0, count);
+        var other = 0L;
+        for (var i = 0; i < count && other * 2 < _candidates; i++)
+        {
+            for (var j = i + 1; j < count && _otherMin[j] <= _otherMax[i]; j++)
+            {
+                other++;
+            }
+        }
+
+        if (other * 2 < _candidates)
+        {
+            _sweepOnZ = !_sweepOnZ;
+            _axisChanged = true;
         }
     }
 
@@ -256,47 +351,66 @@ public sealed class PhysicsWorld(World world)
         }
     }
 
+    /// <summary>
+    /// Separating-axis test of two oriented boxes: the three face axes of each and the nine
+    /// edge-edge axes, with b's axes expressed in a's frame once for all fifteen.
+    /// </summary>
     private static bool Overlap(BoxCollider a, BoxCollider b)
     {
-        Span<Vector3> axesA = [a.AxisX, a.AxisY, a.AxisZ];
-        Span<Vector3> axesB = [b.AxisX, b.AxisY, b.AxisZ];
         var d = b.WorldCenter - a.WorldCenter;
-        for (var i = 0; i < 3; i++)
-        {
-            if (Separated(axesA[i], d, a, b))
-            {
-                return false;
-            }
+        var ha = a.Half;
+        var hb = b.Half;
 
-            if (Separated(axesB[i], d, a, b))
-            {
-                return false;
-            }
+        // b's axes in a's frame (r[i, j] = a_i . b_j) and the offset between the centres in a's frame.
+        var r00 = Vector3.Dot(a.AxisX, b.AxisX);
+        var r01 = Vector3.Dot(a.AxisX, b.AxisY);
+        var r02 = Vector3.Dot(a.AxisX, b.AxisZ);
+        var r10 = Vector3.Dot(a.AxisY, b.AxisX);
+        var r11 = Vector3.Dot(a.AxisY, b.AxisY);
+        var r12 = Vector3.Dot(a.AxisY, b.AxisZ);
+        var r20 = Vector3.Dot(a.AxisZ, b.AxisX);
+        var r21 = Vector3.Dot(a.AxisZ, b.AxisY);
+        var r22 = Vector3.Dot(a.AxisZ, b.AxisZ);
+        var t0 = Vector3.Dot(d, a.AxisX);
+        var t1 = Vector3.Dot(d, a.AxisY);
+        var t2 = Vector3.Dot(d, a.AxisZ);
+        var e00 = MathF.Abs(r00);
+        var e01 = MathF.Abs(r01);
+        var e02 = MathF.Abs(r02);
+        var e10 = MathF.Abs(r10);
+        var e11 = MathF.Abs(r11);
+        var e12 = MathF.Abs(r12);
+        var e20 = MathF.Abs(r20);
+        var e21 = MathF.Abs(r21);
+        var e22 = MathF.Abs(r22);
+
+        // a's face axes, then b's.
+        if (MathF.Abs(t0) > ha.X + hb.X * e00 + hb.Y * e01 + hb.Z * e02 ||
+            MathF.Abs(t1) > ha.Y + hb.X * e10 + hb.Y * e11 + hb.Z * e12 ||
+            MathF.Abs(t2) > ha.Z + hb.X * e20 + hb.Y * e21 + hb.Z * e22 ||
+            MathF.Abs(Vector3.Dot(d, b.AxisX)) > ha.X * e00 + ha.Y * e10 + ha.Z * e20 + hb.X ||
+            MathF.Abs(Vector3.Dot(d, b.AxisY)) > ha.X * e01 + ha.Y * e11 + ha.Z * e21 + hb.Y ||
+            MathF.Abs(Vector3.Dot(d, b.AxisZ)) > ha.X * e02 + ha.Y * e12 + ha.Z * e22 + hb.Z)
+        {
+            return false;
         }
 
-        for (var i = 0; i < 3; i++)
-        {
-            for (var j = 0; j < 3; j++)
-            {
-                var axis = Vector3.Cross(axesA[i], axesB[j]);
-                if (axis.LengthSquared() > 1e-6f && Separated(Vector3.Normalize(axis), d, a, b))
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
+        // The nine edge-edge axes a_i x b_j, left unnormalised (both sides scale alike); nearly
+        // parallel edges give no axis.
+        return !(Edge(e00, t2 * r10 - t1 * r20, ha.Y * e20 + ha.Z * e10 + hb.Y * e02 + hb.Z * e01) ||
+                 Edge(e01, t2 * r11 - t1 * r21, ha.Y * e21 + ha.Z * e11 + hb.X * e02 + hb.Z * e00) ||
+                 Edge(e02, t2 * r12 - t1 * r22, ha.Y * e22 + ha.Z * e12 + hb.X * e01 + hb.Y * e00) ||
+                 Edge(e10, t0 * r20 - t2 * r00, ha.X * e20 + ha.Z * e00 + hb.Y * e12 + hb.Z * e11) ||
+                 Edge(e11, t0 * r21 - t2 * r01, ha.X * e21 + ha.Z * e01 + hb.X * e12 + hb.Z * e10) ||
+                 Edge(e12, t0 * r22 - t2 * r02, ha.X * e22 + ha.Z * e02 + hb.X * e11 + hb.Y * e10) ||
+                 Edge(e20, t1 * r00 - t0 * r10, ha.X * e10 + ha.Y * e00 + hb.Y * e22 + hb.Z * e21) ||
+                 Edge(e21, t1 * r01 - t0 * r11, ha.X * e11 + ha.Y * e01 + hb.X * e22 + hb.Z * e20) ||
+                 Edge(e22, t1 * r02 - t0 * r12, ha.X * e12 + ha.Y * e02 + hb.X * e21 + hb.Y * e20));
     }
 
-    private static bool Separated(Vector3 axis, Vector3 d, BoxCollider a, BoxCollider b)
-    {
-        var ra = MathF.Abs(Vector3.Dot(a.AxisX, axis)) * a.Half.X + MathF.Abs(Vector3.Dot(a.AxisY, axis)) * a.Half.Y +
-                 MathF.Abs(Vector3.Dot(a.AxisZ, axis)) * a.Half.Z;
-        var rb = MathF.Abs(Vector3.Dot(b.AxisX, axis)) * b.Half.X + MathF.Abs(Vector3.Dot(b.AxisY, axis)) * b.Half.Y +
-                 MathF.Abs(Vector3.Dot(b.AxisZ, axis)) * b.Half.Z;
-        return MathF.Abs(Vector3.Dot(d, axis)) > ra + rb;
-    }
+    /// <summary>Whether an edge-edge axis separates: its projected distance exceeds the two radii.</summary>
+    private static bool Edge(float cosine, float distance, float radii) =>
+        1f - cosine * cosine > ParallelEpsilon && MathF.Abs(distance) > radii;
 
     private static bool IntersectRay(BoxCollider c, Ray ray, out float distance)
     {
@@ -336,15 +450,26 @@ public sealed class PhysicsWorld(World world)
         return true;
     }
 
-    private readonly struct Bounds(Vector3 min, Vector3 max)
+    /// <summary>A box's extent along the sweep axis, up, and across (the other horizontal axis).</summary>
+    private readonly struct Bounds(Vector3 min, Vector3 max, bool sweepOnZ)
     {
-        public readonly float MinX = min.X;
-        public readonly float MaxX = max.X;
+        public readonly float SweepMin = sweepOnZ ? min.Z : min.X;
+        public readonly float SweepMax = sweepOnZ ? max.Z : max.X;
         public readonly float MinY = min.Y;
         public readonly float MaxY = max.Y;
-        public readonly float MinZ = min.Z;
-        public readonly float MaxZ = max.Z;
+        public readonly float CrossMin = sweepOnZ ? min.X : min.Z;
+        public readonly float CrossMax = sweepOnZ ? max.X : max.Z;
     }
+
+    private sealed class BoundsOrder : IComparer<Bounds>
+    {
+        public static readonly BoundsOrder Instance = new();
+
+        public int Compare(Bounds a, Bounds b) => a.SweepMin.CompareTo(b.SweepMin);
+    }
+
+    /// <summary>An overlapping pair, first the collider created first, and whether it touched at the step before.</summary>
+    private readonly record struct Contact(BoxCollider A, BoxCollider B, long Key, bool TouchedBefore);
 
     private enum ContactPhase
     {

@@ -8,7 +8,9 @@ namespace LevelCrossing.Game.Autoplay;
 /// Plays the whole game from the first screen: accepts the privacy notice, goes through the menu
 /// and the selection screen by pressing their buttons, plays each level with a
 /// <see cref="LevelAutoplayer"/>, presses next on the level-complete screen, and goes on until
-/// level 20 of environment 5 is won. A level lost three times in a row stops the campaign.
+/// level 20 of environment 5 is won. A level lost three times in a row stops the campaign, unless
+/// <see cref="SkipLevel"/> is set: then the campaign goes home through the game-over panel and
+/// carries on from the next level, which the handler has opened.
 /// </summary>
 public sealed class CampaignAutoplayer
 {
@@ -23,6 +25,7 @@ public sealed class CampaignAutoplayer
     private int _levelNumber = 1;
     private int _failures;
     private int _cooldown;
+    private bool _goingHome;
 
     public CampaignAutoplayer(World world, Action<string> report, AutoplayMode mode = AutoplayMode.Careful)
     {
@@ -37,6 +40,29 @@ public sealed class CampaignAutoplayer
     public string? Outcome { get; private set; }
 
     public int LevelsWon { get; private set; }
+
+    /// <summary>Levels given up after <see cref="AttemptsPerLevel"/> losses in a row (only with <see cref="SkipLevel"/>).</summary>
+    public int LevelsSkipped { get; private set; }
+
+    /// <summary>
+    /// Called with the environment and level when a level is lost <see cref="AttemptsPerLevel"/> times
+    /// in a row. It should open the next level as a win would have; the campaign then goes on from
+    /// there. When null, such a level stops the campaign.
+    /// </summary>
+    public Action<int, int>? SkipLevel { get; init; }
+
+    /// <summary>Plays the campaign again from level 1 of environment 1; call it once the world is on the menu.</summary>
+    public void StartOver()
+    {
+        (_environment, _levelNumber) = (1, 1);
+        _failures = 0;
+        _cooldown = 0;
+        _goingHome = false;
+        LevelsWon = 0;
+        LevelsSkipped = 0;
+        Outcome = null;
+        IsFinished = false;
+    }
 
     public void Tick()
     {
@@ -66,6 +92,7 @@ public sealed class CampaignAutoplayer
         switch (scene)
         {
             case "menu":
+                _goingHome = false;
                 Press("PlayButton");
                 break;
             case "selection":
@@ -75,7 +102,7 @@ public sealed class CampaignAutoplayer
                 Press("NextButton");
                 break;
             case "Main" or "Game" when _level.Result is { Outcome: not AutoplayOutcome.Won }:
-                Press("RestartButton");
+                Press(_goingHome ? "HomeButton" : "RestartButton");
                 break;
         }
     }
@@ -91,15 +118,32 @@ public sealed class CampaignAutoplayer
         _report(result.ToString());
         if (result.Outcome != AutoplayOutcome.Won)
         {
-            if (++_failures >= AttemptsPerLevel)
+            if (++_failures < AttemptsPerLevel)
             {
-                Stop($"campaign stopped at env={_environment} level={_levelNumber}: {result.Outcome.ToString().ToLowerInvariant()} {_failures} times");
+                return;
             }
 
+            var lost = $"env={_environment} level={_levelNumber}: {result.Outcome.ToString().ToLowerInvariant()} {_failures} times";
+            if (SkipLevel is null)
+            {
+                Stop("campaign stopped at " + lost);
+                return;
+            }
+
+            _report("campaign skips " + lost);
+            SkipLevel(_environment, _levelNumber);
+            LevelsSkipped++;
+            _goingHome = true;
+            NextLevel();
             return;
         }
 
         LevelsWon++;
+        NextLevel();
+    }
+
+    private void NextLevel()
+    {
         _failures = 0;
         if (_environment == LevelTable.Environments && _levelNumber == LevelTable.Levels)
         {

@@ -1,4 +1,5 @@
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Prefs;
 
 namespace LevelCrossing.Game.FrontEnd;
 
@@ -18,25 +19,7 @@ public sealed class GlobalGameObject : Behaviour
         {
             World.Log.Info("abc1");
             prefs.SetInt("BaseSettings004", 2000);
-            prefs.SetInt("E1", 0);
-            for (var e = 2; e <= LevelTable.Environments; e++)
-            {
-                prefs.SetInt("E" + e, 1);
-            }
-
-            for (var e = 1; e <= LevelTable.Environments; e++)
-            {
-                prefs.SetInt(LevelTable.LockPrefix(e) + "1", 0);
-            }
-
-            for (var n = 2; n <= LevelTable.Levels; n++)
-            {
-                for (var e = 1; e <= LevelTable.Environments; e++)
-                {
-                    prefs.SetInt(LevelTable.LockPrefix(e) + n, 1);
-                }
-            }
-
+            WriteLockTable(prefs);
             prefs.Save();
         }
 
@@ -62,5 +45,31 @@ public sealed class GlobalGameObject : Behaviour
         }
 
         DontDestroyOnLoad(GameObject);
+    }
+
+    /// <summary>
+    /// The first-run locks: environment 1 open and the others locked, level 1 of every environment
+    /// open and the rest locked. Does not save.
+    /// </summary>
+    public static void WriteLockTable(PreferenceStore prefs)
+    {
+        prefs.SetInt("E1", 0);
+        for (var e = 2; e <= LevelTable.Environments; e++)
+        {
+            prefs.SetInt("E" + e, 1);
+        }
+
+        for (var e = 1; e <= LevelTable.Environments; e++)
+        {
+            prefs.SetInt(LevelTable.LockPrefix(e) + "1", 0);
+        }
+
+        for (var n = 2; n <= LevelTable.Levels; n++)
+        {
+            for (var e = 1; e <= LevelTable.Environments; e++)
+            {
+                prefs.SetInt(LevelTable.LockPrefix(e) + n, 1);
+            }
+        }
     }
 }

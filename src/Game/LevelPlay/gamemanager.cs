@@ -89,11 +89,35 @@ public sealed partial class gamemanager : Behaviour
 
     private static string DefaultFloat(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    // "F0" keeps the sign of a value that rounds to zero ("-0" once the time has run out).
-    private static string WholeSeconds(float value)
+    /// <summary>
+    /// Shows the clock in whole seconds. It is formatted on the stack every frame and a new string
+    /// is made only when the shown text changes, once a second. "F0" keeps the sign of a value that
+    /// rounds to zero ("-0" once the time has run out); the clock shows "0".
+    /// </summary>
+    private static void SetWholeSeconds(UiText? text, float value)
     {
-        var text = value.ToString("F0", CultureInfo.InvariantCulture);
-        return text == "-0" ? "0" : text;
+        if (text is null)
+        {
+            return;
+        }
+
+        Span<char> buffer = stackalloc char[48];
+        if (!value.TryFormat(buffer, out var written, "F0", CultureInfo.InvariantCulture))
+        {
+            text.Text = value.ToString("F0", CultureInfo.InvariantCulture);
+            return;
+        }
+
+        ReadOnlySpan<char> shown = buffer[..written];
+        if (shown.SequenceEqual("-0"))
+        {
+            shown = "0";
+        }
+
+        if (!shown.SequenceEqual(text.Text))
+        {
+            text.Text = new string(shown);
+        }
     }
 
     protected override void Awake()
@@ -166,7 +190,8 @@ public sealed partial class gamemanager : Behaviour
 
     protected override void Update()
     {
-        if (cartrgt == 0)
+        // Two vehicles can score in one physics step, taking the target from 1 straight to -1.
+        if (cartrgt <= 0)
         {
             World.Fader.FadeToScene("complete", Rgba.Black, 3);
         }
@@ -190,7 +215,7 @@ public sealed partial class gamemanager : Behaviour
 
         var time = World.Time;
         timer -= time.DeltaSeconds * time.TimeScale;
-        SetText(timetxt, WholeSeconds(timer));
+        SetWholeSeconds(timetxt, timer);
         if (timer > 0)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LevelCrossing.Game.LevelPlay;
 
 namespace LevelCrossing.Game.Scenes.Play;
 
@@ -11,29 +12,30 @@ internal static class CountryLayout
 {
     public const float CountryRoadX = 8f;
     public const float FarmTrackX = -22f;
-    public const float LaneWidth = 3.5f;
+    public const float LaneWidth = 4f;
     public const float FarmTrackWidth = 4f;
 
-    public const float NorthboundGateZ = 168.5f;
-    public const float SouthboundGateZ = 196.5f;
-    public const float NorthboundScoreZ = 200f;
-    public const float SouthboundScoreZ = 155f;
+    public const float NorthboundGateZ = 167.5f;
+
+    public const float MovedNorthboundGateZ = gamemanager.Map1GateZ;
+    public const float SouthboundGateZ = 185.5f;
+    public const float NorthboundScoreZ = 185.5f;
+    public const float SouthboundScoreZ = 159.5f;
     public const float NorthboundZoneEndZ = RailLayout.CountryTrack2Z + RailLayout.TrainHalfWidth + 0.6f;
     public const float SouthboundZoneEndZ = RailLayout.Track3Z - RailLayout.TrainHalfWidth - 0.6f;
 
-    /// <summary>The country road's centre line, south-west to north-east, straight from z 150 to 206.</summary>
-    public static readonly Vector3[] CountryRoadCentre =
-    [
-        new(-40, 0, 88), new(-24, 0, 112), new(-6, 0, 132), new(6, 0, 146), new(8, 0, 154),
-        new(8, 0, 204), new(10, 0, 212), new(22, 0, 224), new(44, 0, 236),
-    ];
+    /// <summary>
+    /// The country road's centre line: in from the south-west and out to the north-east in gentle
+    /// bends, straight from z 120 to 214 so that queues at the gates stand on the straight.
+    /// </summary>
+    public static readonly Vector3[] CountryRoadCentre = LaneSpec.Evenly(8,
+        new(-24, 0, 90), new(-15, 0, 98), new(-6, 0, 106), new(4, 0, 116), new(8, 0, 124),
+        new(8, 0, 212), new(12, 0, 222), new(24, 0, 234), new(42, 0, 244));
 
     /// <summary>The farm track's centre line, north-west to south-west, straight from z 150 to 208.</summary>
-    public static readonly Vector3[] FarmTrackCentre =
-    [
+    public static readonly Vector3[] FarmTrackCentre = LaneSpec.Evenly(8,
         new(-52, 0, 240), new(-36, 0, 226), new(-24, 0, 214), new(-22, 0, 206),
-        new(-22, 0, 152), new(-26, 0, 140), new(-38, 0, 122), new(-52, 0, 100),
-    ];
+        new(-22, 0, 152), new(-26, 0, 140), new(-38, 0, 122), new(-52, 0, 100));
 
     public static readonly LaneSpec CountryRoadNorthbound = new(
         "CountryRoadNorthbound", LaneSpec.Offset(CountryRoadCentre, LaneWidth * 0.5f),

@@ -122,7 +122,7 @@ internal static class CrossingFactory
 
     /// <summary>Where the signal of a lane at a track stands: on the lane's right, just before the track.</summary>
     public static Vector3 SignalFoot(LaneSpec lane, float trackZ) =>
-        lane.At(trackZ - lane.Heading * (RailLayout.TrainHalfWidth + 1.4f)) + lane.Right * (lane.SideOffset - 0.1f);
+        lane.At(trackZ - lane.Heading * (RailLayout.TrainHalfWidth + 0.8f)) + lane.Right * (lane.SideOffset - 0.1f);
 
     /// <summary>
     /// A track's warning: hidden until a train sets off, then the red lamps of that track's signals

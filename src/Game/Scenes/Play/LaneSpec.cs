@@ -1,4 +1,5 @@
 using System.Numerics;
+using LevelCrossing.Engine.Paths;
 
 namespace LevelCrossing.Game.Scenes.Play;
 
@@ -34,20 +35,46 @@ internal sealed record LaneSpec(
     /// <summary>The lane centre at a z on the straight part.</summary>
     public Vector3 At(float z) => new(CrossingX, 0, z);
 
-    /// <summary>Offsets a road centre line's control points sideways (+ = right of travel) to give a lane's.</summary>
-    public static Vector3[] Offset(Vector3[] centre, float offset)
+    /// <summary>
+    /// A lane's path beside a road's centre line: the smooth centre line sampled every
+    /// <paramref name="spacing"/> units, each sample moved sideways (+ = right of travel) along the
+    /// line's normal there, so the two lanes of a road stay the same distance apart through bends.
+    /// </summary>
+    public static Vector3[] Offset(Vector3[] centre, float offset, float spacing = 1.5f)
     {
-        var result = new Vector3[centre.Length];
-        for (var i = 0; i < centre.Length; i++)
+        var path = new SplinePath(centre, 16);
+        var count = Math.Max(2, (int)MathF.Ceiling(path.Length / spacing) + 1);
+        var result = new Vector3[count];
+        for (var i = 0; i < count; i++)
         {
-            var a = centre[Math.Max(0, i - 1)];
-            var c = centre[Math.Min(centre.Length - 1, i + 1)];
-            var along = Vector3.Normalize((c - a) with { Y = 0 });
+            path.Sample(path.Length * i / (count - 1), out var p, out var direction);
+            var along = Vector3.Normalize(direction with { Y = 0 });
             var right = Vector3.Normalize(Vector3.Cross(along, Vector3.UnitY));
-            result[i] = centre[i] + right * offset;
+            result[i] = p with { Y = 0 } + right * offset;
         }
 
         return result;
+    }
+
+    /// <summary>
+    /// Control points of a road: the bend points given, with points added along any long stretch so
+    /// that the spline through them runs straight there instead of overshooting the bends.
+    /// </summary>
+    public static Vector3[] Evenly(float spacing, params Vector3[] points)
+    {
+        var result = new List<Vector3> { points[0] };
+        for (var i = 1; i < points.Length; i++)
+        {
+            var from = points[i - 1];
+            var to = points[i];
+            var pieces = Math.Max(1, (int)MathF.Round(Vector3.Distance(from, to) / spacing));
+            for (var k = 1; k <= pieces; k++)
+            {
+                result.Add(Vector3.Lerp(from, to, k / (float)pieces));
+            }
+        }
+
+        return result.ToArray();
     }
 
     public static Vector3[] Reversed(Vector3[] points)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LevelCrossing.Game.LevelPlay;
 
 namespace LevelCrossing.Game.Scenes.Play;
 
@@ -10,34 +11,34 @@ internal static class SnowLayout
 {
     public const float OriginX = 2000f;
     public const float RoadX = OriginX;
-    public const float LaneWidth = 3.5f;
+    public const float LaneWidth = 4f;
 
     public const float Track3Z = 42.5f;
-    public const float Track1Z = 52.5f;
-    public const float Track2Z = 60.5f;
+    public const float Track1Z = 48.5f;
+    public const float Track2Z = 54.5f;
 
-    public const float NorthboundGateZ = 46.5f;
-    public const float SouthboundGateZ = 66.5f;
-    public const float NorthboundScoreZ = 72f;
-    public const float SouthboundScoreZ = 31f;
+    public const float NorthboundGateZ = 46f;
+
+    public const float MovedNorthboundGateZ = gamemanager.SnowGateZ;
+    public const float SouthboundGateZ = 59.5f;
+    public const float NorthboundScoreZ = 59.5f;
+    public const float SouthboundScoreZ = 37.5f;
     public const float NorthboundZoneEndZ = Track2Z + RailLayout.TrainHalfWidth + 0.6f;
     public const float SouthboundZoneEndZ = Track3Z - RailLayout.TrainHalfWidth - 0.6f;
 
-    public const float EastStartX = OriginX + 173f;
-    public const float WestStartX = OriginX - 173f;
-    public const float WestStopX = OriginX - 118f;
-    public const float EastStopX = OriginX + 118f;
-    public const float RailsWestX = OriginX - 200f;
-    public const float RailsEastX = OriginX + 200f;
+    public const float EastStartX = OriginX + 261f;
+    public const float WestStartX = OriginX - 274f;
+    public const float WestStopX = OriginX - 160f;
+    public const float EastStopX = OriginX + 160f;
+    public const float RailsWestX = OriginX - 330f;
+    public const float RailsEastX = OriginX + 310f;
     public const float WestboundMarkerX = RoadX - LaneWidth - 35f;
     public const float EastboundMarkerX = RoadX + LaneWidth + 35f;
 
-    /// <summary>The village road's centre line, straight from z 20 to 84.</summary>
-    public static readonly Vector3[] RoadCentre =
-    [
-        new(OriginX - 16, 0, -26), new(OriginX - 8, 0, -4), new(OriginX - 1, 0, 14), new(OriginX, 0, 22),
-        new(OriginX, 0, 84), new(OriginX + 2, 0, 92), new(OriginX + 10, 0, 106), new(OriginX + 22, 0, 122),
-    ];
+    /// <summary>The village road's centre line, straight from z -8 to 96 so that queues stand on the straight.</summary>
+    public static readonly Vector3[] RoadCentre = LaneSpec.Evenly(8,
+        new(OriginX - 12, 0, -26), new(OriginX - 6, 0, -19), new(OriginX - 1, 0, -12), new(OriginX, 0, -6),
+        new(OriginX, 0, 92), new(OriginX + 2, 0, 100), new(OriginX + 8, 0, 110), new(OriginX + 18, 0, 122));
 
     public static readonly LaneSpec Northbound = new(
         "SnowRoadNorthbound", LaneSpec.Offset(RoadCentre, LaneWidth * 0.5f),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LevelCrossing.Game.LevelPlay;
 
 namespace LevelCrossing.Game.Scenes.Play;
 
@@ -16,13 +17,15 @@ internal static class TownLayout
     public const float MillRoadWidth = 4.5f;
 
     /// <summary>Arm line of the northbound gate before the third track opens; from level 5 it stands at 154.99.</summary>
-    public const float NorthboundGateZ = 168.5f;
+    public const float NorthboundGateZ = 167.5f;
+
+    public const float MovedNorthboundGateZ = gamemanager.Map0GateZ;
 
     /// <summary>Arm line of the southbound gates: before track 2, the first track they meet.</summary>
-    public const float SouthboundGateZ = 188.5f;
+    public const float SouthboundGateZ = 181.5f;
 
-    public const float NorthboundScoreZ = 194f;
-    public const float SouthboundScoreZ = 153f;
+    public const float NorthboundScoreZ = 181.5f;
+    public const float SouthboundScoreZ = 159.5f;
 
     /// <summary>Zone ends: beyond the last track of the lane, whichever tracks are open.</summary>
     public const float NorthboundZoneEndZ = RailLayout.TownTrack2Z + RailLayout.TrainHalfWidth + 0.6f;

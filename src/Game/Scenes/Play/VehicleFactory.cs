@@ -18,13 +18,13 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal static class VehicleFactory
 {
-    public const float BreakZoneLength = 4f;
-    public const float SensorLength = 3f;
-    public const float CarSpeed = 6f;
+    public const float BreakZoneLength = 2.5f;
+    public const float SensorLength = 2f;
+    public const float CarSpeed = 6.5f;
     public const float HeavySpeed = 5f;
 
     /// <summary>Gap between vehicles of one pool entry when they set off.</summary>
-    public const float ConvoyGap = 6f;
+    public const float ConvoyGap = 4f;
 
     public static bool Scores(VehicleKind kind) => kind is not (VehicleKind.Truck or VehicleKind.Bus);
 

@@ -1,0 +1,52 @@
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Rendering;
+
+namespace LevelCrossing.Game.LevelPlay.Scenery;
+
+/// <summary>Blinks a track's signal lamps while shown: the two lamps of each signal light in turn, on game time.</summary>
+public sealed class WarningLights : Behaviour
+{
+    private static readonly Rgba Dark = new(0.25f, 0.08f, 0.07f);
+
+    /// <summary>The lamps lit in the first half of each blink, and those lit in the second.</summary>
+    public MeshRenderer[] PhaseA = [];
+    public MeshRenderer[] PhaseB = [];
+    public float HalfPeriodSeconds = 0.45f;
+
+    private float _elapsed;
+    private bool _first;
+
+    protected override void OnEnable()
+    {
+        _elapsed = 0;
+        Apply(true);
+    }
+
+    protected override void Update()
+    {
+        _elapsed += World.Time.DeltaSeconds;
+        if (_elapsed < HalfPeriodSeconds)
+        {
+            return;
+        }
+
+        _elapsed -= HalfPeriodSeconds;
+        Apply(!_first);
+    }
+
+    private void Apply(bool first)
+    {
+        _first = first;
+        Set(PhaseA, first);
+        Set(PhaseB, !first);
+    }
+
+    private static void Set(MeshRenderer[] lamps, bool lit)
+    {
+        foreach (var lamp in lamps)
+        {
+            lamp.Emissive = lit;
+            lamp.Tint = lit ? Rgba.White : Dark;
+        }
+    }
+}
