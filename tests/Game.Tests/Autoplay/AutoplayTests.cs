@@ -1,0 +1,50 @@
+using LevelCrossing.Game.Autoplay;
+using LevelCrossing.Game.LevelPlay;
+
+namespace LevelCrossing.Game.Tests.Autoplay;
+
+public class AutoplayTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 9)]
+    [InlineData(4, 12)]
+    [InlineData(5, 20)]
+    public void Careful_play_wins(int environment, int level)
+    {
+        var result = HeadlessLevel.Play(environment, level, AutoplayMode.Careful, seed: environment * 100 + level);
+
+        Assert.Equal(AutoplayOutcome.Won, result.Outcome);
+        Assert.True(result.SecondsLeft > 0);
+        Assert.StartsWith($"autoplay env={environment} level={level} result=won left=", result.ToString());
+    }
+
+    [Fact]
+    public void Reckless_play_crashes_in_most_levels()
+    {
+        (int Environment, int Level)[] sample = [(1, 3), (1, 17), (2, 6), (2, 14), (3, 9), (3, 20), (4, 2), (4, 11), (5, 5), (5, 16)];
+        var crashes = sample.Count(s => HeadlessLevel.Play(s.Environment, s.Level, AutoplayMode.Reckless, seed: 31 + s.Level).Outcome == AutoplayOutcome.Crashed);
+
+        Assert.True(crashes >= 7, $"{crashes} crashes of {sample.Length}");
+    }
+
+    [Fact]
+    public void A_level_whose_time_runs_out_ends_on_the_game_over_panel()
+    {
+        var world = HeadlessLevel.CreateWorld(3);
+        HeadlessLevel.Load(world, 1, 1);
+        world.Prefs.SetInt("L_car1", 500);
+        world.Prefs.SetFloat("time1", 12);
+        world.Scenes.LoadNow("Game");
+        var player = new LevelAutoplayer(world);
+        for (var frame = 0; frame < 60 * 30 && player.Result is null; frame++)
+        {
+            world.Step(HeadlessLevel.FrameSeconds);
+            player.Tick();
+        }
+
+        Assert.Equal(AutoplayOutcome.Timeout, player.Result?.Outcome);
+        Assert.True(world.FindFirst<gamemanager>()!.gameoverpanel!.ActiveSelf);
+        Assert.True(player.GateClicks > 0);
+    }
+}
