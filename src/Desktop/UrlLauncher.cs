@@ -31,14 +31,41 @@ public static class UrlLauncher
     public static void Open(Uri uri)
     {
         var page = ToWebPage(uri);
-        if (page.Scheme != Uri.UriSchemeHttp && page.Scheme != Uri.UriSchemeHttps)
+        if ((page.Scheme != Uri.UriSchemeHttp && page.Scheme != Uri.UriSchemeHttps) || Opener() is not { } opener)
         {
             return;
         }
 
-        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var start = new ProcessStartInfo(opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
         start.ArgumentList.Add(page.AbsoluteUri);
         using var process = Process.Start(start);
+    }
+
+    /// <summary>
+    /// The desktop's opener by absolute path: a bare name would also be looked for in the current
+    /// directory, where anyone could leave a program of that name.
+    /// </summary>
+    internal static string? Opener()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "explorer.exe");
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            return "/usr/bin/open";
+        }
+
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Join(dir, "xdg-open");
+            if (Path.IsPathFullyQualified(dir) && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
     }
 }
