@@ -27,6 +27,7 @@ public static class Autoplay
         }
 
         var levels = options.Play is { } one ? [one] : AllLevels();
+        var done = false;
         var index = 0;
         var won = 0;
         var opening = false;
@@ -34,6 +35,11 @@ public static class Autoplay
         openLevel(levels[0].Environment, levels[0].Level);
         return () =>
         {
+            if (done)
+            {
+                return true;
+            }
+
             // The next level opens once the last one's fade (to the level-complete screen) is over.
             if (opening)
             {
@@ -67,6 +73,7 @@ public static class Autoplay
                     Print($"autoplay won={won} of={levels.Length}");
                 }
 
+                done = true;
                 return true;
             }
 

@@ -56,13 +56,11 @@ public static class GameHost
             using var host = new RaylibHost(new RaylibHostOptions { Width = options.Width, Height = options.Height, VSync = !options.NoVsync });
             host.Open(log);
             var dump = UiDump.FromEnvironment(world);
+            // In the window the game stays open when the autoplayer is done, showing where it ended.
             host.Run(world, options.Seconds, () =>
             {
                 dump?.Tick();
-                if (session.Finished())
-                {
-                    world.App.Quit();
-                }
+                session.Finished();
             });
         }
 
