@@ -1,10 +1,10 @@
 using LevelCrossing.Bench;
 
-// Usage: dotnet run -c Release --project bench -- [frame|physics|all]
+// Usage: dotnet run -c Release --project bench -- [frame|physics|sim|all|window [on|off|both]|startup]
 var which = args.Length > 0 ? args[0] : "all";
-if (which is not ("frame" or "physics" or "all"))
+if (which is not ("frame" or "physics" or "sim" or "all" or "window" or "startup"))
 {
-    Console.Error.WriteLine("usage: Bench [frame|physics|all]");
+    Console.Error.WriteLine("usage: Bench [frame|physics|sim|all|window [on|off|both]|startup]");
     return 2;
 }
 
@@ -17,6 +17,21 @@ if (which is "frame" or "all")
 if (which is "physics" or "all")
 {
     PhysicsStepBenchmark.Run();
+}
+
+if (which is "sim" or "all")
+{
+    SimBenchmark.Run();
+}
+
+if (which is "startup")
+{
+    return StartupBenchmark.Run();
+}
+
+if (which is "window")
+{
+    return WindowBenchmark.Run(args.Length > 1 ? args[1] : "both");
 }
 
 return 0;

@@ -87,6 +87,8 @@ public sealed partial class gamemanager : Behaviour
     private bool _gameOverShownForMissingReward;
     private double _noAdSeconds;
 
+    private static readonly string?[] SecondsTexts = new string?[1000];
+
     private static string DefaultFloat(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
@@ -116,8 +118,19 @@ public sealed partial class gamemanager : Behaviour
 
         if (!shown.SequenceEqual(text.Text))
         {
-            text.Text = new string(shown);
+            text.Text = SecondsText(shown);
         }
+    }
+
+    /// <summary>The texts of 0 to 999 seconds are made once and kept, so the running clock allocates nothing.</summary>
+    private static string SecondsText(ReadOnlySpan<char> shown)
+    {
+        if (int.TryParse(shown, NumberStyles.None, CultureInfo.InvariantCulture, out var seconds) && seconds < SecondsTexts.Length)
+        {
+            return SecondsTexts[seconds] ??= new string(shown);
+        }
+
+        return new string(shown);
     }
 
     protected override void Awake()

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace LevelCrossing.Bench;
+
+/// <summary>
+/// Starts the built executable (dotnet src/Desktop/bin/Release/net10.0/level-crossing.dll) as a
+/// player would and reads two things: the time from the start of the process to the first drawn
+/// frame (the splash), as the game logs it and as seen from here, with and without the embedded
+/// promotion server; and the peak resident memory (VmHWM) of a windowed run of a level.
+/// Each run gets a fresh data directory, so it is a first start.
+/// </summary>
+internal static partial class StartupBenchmark
+{
+    private const int Runs = 5;
+    private const double LevelSeconds = 30;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("startup: no DISPLAY; start a virtual one first, e.g. Xvfb :77 -screen 0 1280x720x24 & export DISPLAY=:77");
+            return 1;
+        }
+
+        var game = FindGame();
+        if (game is null)
+        {
+            Console.Error.WriteLine("startup: build the game first: dotnet build -c Release src/Desktop/Desktop.csproj");
+            return 1;
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"Start-up of dotnet {Path.GetRelativePath(Environment.CurrentDirectory, game)}, {Runs} runs each, fresh data directory:");
+        Console.WriteLine("  options      first frame (game's log) ms, each run          median   seen from here ms (median)");
+        foreach (var (name, options) in new[] { ("(none)", ""), ("--offline", "--offline") })
+        {
+            var logged = new List<double>();
+            var seen = new List<double>();
+            for (var i = 0; i < Runs; i++)
+            {
+                var (log, wall) = FirstFrame(game, options);
+                logged.Add(log);
+                seen.Add(wall);
+            }
+
+            Console.WriteLine($"  {name,-10}   {string.Join(" ", logged.Select(x => x.ToString("F0", CultureInfo.InvariantCulture))),-40}   {Median(logged),6:F0}   {Median(seen),6:F0}");
+        }
+
+        var (peakKiB, seconds, lastLine) = PeakMemory(game);
+        Console.WriteLine($"  peak memory (VmHWM) of a windowed run of environment 1 level 20 with --autoplay, {seconds:F0} s: {peakKiB / 1024.0:F0} MiB" +
+                          $"{(lastLine is null ? "" : $" (\"{lastLine}\")")}");
+        return 0;
+    }
+
+    /// <summary>The first-frame time the game logs and the time until its line arrived here, in ms.</summary>
+    private static (double Logged, double Seen) FirstFrame(string game, string options)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("lc-startup-");
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            using var process = Start(game, $"--data-dir {dataDir.FullName} --seconds 1 {options}");
+            double? logged = null;
+            double seen = 0;
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                if (logged is null && FirstFrameLine().Match(line) is { Success: true } m)
+                {
+                    seen = clock.Elapsed.TotalMilliseconds;
+                    logged = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                }
+            }
+
+            process.WaitForExit();
+            return (logged ?? double.NaN, seen);
+        }
+        finally
+        {
+            dataDir.Delete(true);
+        }
+    }
+
+    /// <summary>Runs a level in the window and reads the process's peak resident set size from /proc until it ends.</summary>
+    private static (long PeakKiB, double Seconds, string? LastLine) PeakMemory(string game)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("lc-memory-");
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            using var process = Start(game, $"--data-dir {dataDir.FullName} --play 1:{SimBenchmark.Level} --autoplay --seconds {LevelSeconds}");
+            string? last = null;
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data?.StartsWith("autoplay", StringComparison.Ordinal) == true)
+                {
+                    last = e.Data;
+                }
+            };
+            process.BeginOutputReadLine();
+            var peak = 0L;
+            while (!process.WaitForExit(100))
+            {
+                peak = Math.Max(peak, ReadHighWaterMark(process.Id));
+            }
+
+            return (peak, clock.Elapsed.TotalSeconds, last);
+        }
+        finally
+        {
+            dataDir.Delete(true);
+        }
+    }
+
+    private static long ReadHighWaterMark(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException)
+        {
+            // The process has just ended.
+        }
+
+        return 0;
+    }
+
+    private static Process Start(string game, string arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(game);
+        foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start.");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    /// <summary>The Release build of the executable, looked for from the working directory and from this program upwards.</summary>
+    private static string? FindGame()
+    {
+        foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0", "level-crossing.dll");
+                if (File.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
+    }
+
+    [GeneratedRegex(@"First frame drawn after (\d+) ms")]
+    private static partial Regex FirstFrameLine();
+}
