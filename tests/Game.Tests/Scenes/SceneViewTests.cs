@@ -81,7 +81,7 @@ public class SceneViewTests
         }
     }
 
-    private static (LaneSpec[] Lanes, float[] Tracks) Crossings(int environment) => environment switch
+    private static (LanePlan[] Lanes, float[] Tracks) Crossings(int environment) => environment switch
     {
         1 or 3 => (TownMap.Lanes, [RailLayout.Track3Z, RailLayout.Track1Z, RailLayout.TownTrack2Z]),
         2 or 4 => (CountryMap.Lanes, [RailLayout.Track3Z, RailLayout.Track1Z, RailLayout.CountryTrack2Z]),

@@ -28,24 +28,24 @@ internal static class CountryLayout
     /// The country road's centre line: in from the south-west and out to the north-east in gentle
     /// bends, straight from z 120 to 214 so that queues at the gates stand on the straight.
     /// </summary>
-    public static readonly Vector3[] CountryRoadCentre = LaneSpec.Evenly(8,
+    public static readonly Vector3[] CountryRoadCentre = LanePlan.Evenly(8,
         new(-24, 0, 90), new(-15, 0, 98), new(-6, 0, 106), new(4, 0, 116), new(8, 0, 124),
         new(8, 0, 212), new(12, 0, 222), new(24, 0, 234), new(42, 0, 244));
 
     /// <summary>The farm track's centre line, north-west to south-west, straight from z 150 to 208.</summary>
-    public static readonly Vector3[] FarmTrackCentre = LaneSpec.Evenly(8,
+    public static readonly Vector3[] FarmTrackCentre = LanePlan.Evenly(8,
         new(-52, 0, 240), new(-36, 0, 226), new(-24, 0, 214), new(-22, 0, 206),
         new(-22, 0, 152), new(-26, 0, 140), new(-38, 0, 122), new(-52, 0, 100));
 
-    public static readonly LaneSpec CountryRoadNorthbound = new(
-        "CountryRoadNorthbound", LaneSpec.Offset(CountryRoadCentre, LaneWidth * 0.5f),
+    public static readonly LanePlan CountryRoadNorthbound = new(
+        "CountryRoadNorthbound", LanePlan.Offset(CountryRoadCentre, LaneWidth * 0.5f),
         CountryRoadX - LaneWidth * 0.5f, +1, LaneWidth, NorthboundGateZ, NorthboundZoneEndZ, NorthboundScoreZ);
 
-    public static readonly LaneSpec CountryRoadSouthbound = new(
-        "CountryRoadSouthbound", LaneSpec.Offset(LaneSpec.Reversed(CountryRoadCentre), LaneWidth * 0.5f),
+    public static readonly LanePlan CountryRoadSouthbound = new(
+        "CountryRoadSouthbound", LanePlan.Offset(LanePlan.Reversed(CountryRoadCentre), LaneWidth * 0.5f),
         CountryRoadX + LaneWidth * 0.5f, -1, LaneWidth, SouthboundGateZ, SouthboundZoneEndZ, SouthboundScoreZ);
 
-    public static readonly LaneSpec FarmTrackSouthbound = new(
+    public static readonly LanePlan FarmTrackSouthbound = new(
         "FarmTrackSouthbound", FarmTrackCentre,
         FarmTrackX, -1, FarmTrackWidth, SouthboundGateZ, SouthboundZoneEndZ, SouthboundScoreZ);
 

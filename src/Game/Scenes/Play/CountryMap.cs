@@ -14,7 +14,7 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal static class CountryMap
 {
-    public static readonly LaneSpec[] Lanes = [CountryRoadNorthbound, CountryRoadSouthbound, FarmTrackSouthbound];
+    public static readonly LanePlan[] Lanes = [CountryRoadNorthbound, CountryRoadSouthbound, FarmTrackSouthbound];
 
     private const float RoadWidth = 8f;
     private const float ShoulderWidth = 0.8f;

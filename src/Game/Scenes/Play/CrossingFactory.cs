@@ -39,7 +39,7 @@ internal static class CrossingFactory
     /// A gate on the right of a lane, its arm across the lane at <paramref name="armZ"/>; the gate's
     /// local x points across the lane and its local z along the direction of travel.
     /// </summary>
-    public static GameObject Gate(World world, GameObject parent, string name, LaneSpec lane, float armZ, List<GameObject> redLamps,
+    public static GameObject Gate(World world, GameObject parent, string name, LanePlan lane, float armZ, List<GameObject> redLamps,
         List<GameObject> greenLamps)
     {
         var gate = world.CreateObject(name, parent);
@@ -111,7 +111,7 @@ internal static class CrossingFactory
         Trigger(world, parent, $"Marker_Track{track}", $"particle{track}", new Vector3(x, 0, trackZ), new Vector3(1, 1, 4));
 
     /// <summary>The scoring line across a lane, beyond its crossings.</summary>
-    public static GameObject ScoringLine(World world, GameObject parent, LaneSpec lane)
+    public static GameObject ScoringLine(World world, GameObject parent, LanePlan lane)
     {
         var go = world.CreateObject("ScoringLine_" + lane.Name, parent);
         go.Tag = "level";
@@ -121,7 +121,7 @@ internal static class CrossingFactory
     }
 
     /// <summary>Where the signal of a lane at a track stands: on the lane's right, just before the track.</summary>
-    public static Vector3 SignalFoot(LaneSpec lane, float trackZ) =>
+    public static Vector3 SignalFoot(LanePlan lane, float trackZ) =>
         lane.At(trackZ - lane.Heading * (RailLayout.TrainHalfWidth + 0.8f)) + lane.Right * (lane.SideOffset - 0.1f);
 
     /// <summary>

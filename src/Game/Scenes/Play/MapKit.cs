@@ -20,7 +20,7 @@ internal static class MapKit
         batch.Add(Models.Track(toX - fromX, snowy), new Vector3((fromX + toX) * 0.5f, 0, trackZ));
 
     /// <summary>Decks where roads cross a track, and a signal post on the right of each lane before it.</summary>
-    public static void Crossings(MeshBuilder b, float trackZ, IEnumerable<(float CenterX, float Width)> roads, IEnumerable<LaneSpec> lanes)
+    public static void Crossings(MeshBuilder b, float trackZ, IEnumerable<(float CenterX, float Width)> roads, IEnumerable<LanePlan> lanes)
     {
         foreach (var (x, width) in roads)
         {
@@ -34,7 +34,7 @@ internal static class MapKit
     }
 
     /// <summary>Stop lines before each gate, on the approach side of the arm.</summary>
-    public static void StopLines(MeshBuilder b, IEnumerable<LaneSpec> lanes)
+    public static void StopLines(MeshBuilder b, IEnumerable<LanePlan> lanes)
     {
         foreach (var lane in lanes)
         {
@@ -44,11 +44,11 @@ internal static class MapKit
     }
 
     /// <summary>A track's warning lamps on the signals of every lane of the map at that track.</summary>
-    public static GameObject Warning(World world, GameObject root, int track, float trackZ, IEnumerable<LaneSpec> lanes) =>
+    public static GameObject Warning(World world, GameObject root, int track, float trackZ, IEnumerable<LanePlan> lanes) =>
         CrossingFactory.Warning(world, root, $"Warning_Track{track}", lanes.Select(lane => CrossingFactory.SignalFoot(lane, trackZ)).ToList());
 
     /// <summary>The pool of a lane: <see cref="PoolSize"/> hidden entries cycling through the recipes.</summary>
-    public static GameObject[] Pool(World world, GameObject root, LaneSpec lane, string[] recipes, GameObject manager, int seed)
+    public static GameObject[] Pool(World world, GameObject root, LanePlan lane, string[] recipes, GameObject manager, int seed)
     {
         var pool = world.CreateObject("Pool_" + lane.Name, root);
         var path = new SplinePath(lane.ControlPoints);

@@ -36,15 +36,15 @@ internal static class SnowLayout
     public const float EastboundMarkerX = RoadX + LaneWidth + 35f;
 
     /// <summary>The village road's centre line, straight from z -8 to 96 so that queues stand on the straight.</summary>
-    public static readonly Vector3[] RoadCentre = LaneSpec.Evenly(8,
+    public static readonly Vector3[] RoadCentre = LanePlan.Evenly(8,
         new(OriginX - 12, 0, -26), new(OriginX - 6, 0, -19), new(OriginX - 1, 0, -12), new(OriginX, 0, -6),
         new(OriginX, 0, 92), new(OriginX + 2, 0, 100), new(OriginX + 8, 0, 110), new(OriginX + 18, 0, 122));
 
-    public static readonly LaneSpec Northbound = new(
-        "SnowRoadNorthbound", LaneSpec.Offset(RoadCentre, LaneWidth * 0.5f),
+    public static readonly LanePlan Northbound = new(
+        "SnowRoadNorthbound", LanePlan.Offset(RoadCentre, LaneWidth * 0.5f),
         RoadX - LaneWidth * 0.5f, +1, LaneWidth, NorthboundGateZ, NorthboundZoneEndZ, NorthboundScoreZ);
 
-    public static readonly LaneSpec Southbound = new(
-        "SnowRoadSouthbound", LaneSpec.Offset(LaneSpec.Reversed(RoadCentre), LaneWidth * 0.5f),
+    public static readonly LanePlan Southbound = new(
+        "SnowRoadSouthbound", LanePlan.Offset(LanePlan.Reversed(RoadCentre), LaneWidth * 0.5f),
         RoadX + LaneWidth * 0.5f, -1, LaneWidth, SouthboundGateZ, SouthboundZoneEndZ, SouthboundScoreZ);
 }

@@ -15,7 +15,7 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal static class SnowMap
 {
-    public static readonly LaneSpec[] Lanes = [Northbound, Southbound];
+    public static readonly LanePlan[] Lanes = [Northbound, Southbound];
 
     private const float RoadWidth = 8f;
     private static readonly (float CenterX, float Width)[] Roads = [(RoadX, RoadWidth + 1)];

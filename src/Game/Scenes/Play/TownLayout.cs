@@ -31,17 +31,17 @@ internal static class TownLayout
     public const float NorthboundZoneEndZ = RailLayout.TownTrack2Z + RailLayout.TrainHalfWidth + 0.6f;
     public const float SouthboundZoneEndZ = RailLayout.Track3Z - RailLayout.TrainHalfWidth - 0.6f;
 
-    public static readonly LaneSpec MainStreetNorthbound = new(
+    public static readonly LanePlan MainStreetNorthbound = new(
         "MainStreetNorthbound",
         [new Vector3(MainStreetX - LaneWidth * 0.5f, 0, RoadsSouthZ), new Vector3(MainStreetX - LaneWidth * 0.5f, 0, RoadsNorthZ)],
         MainStreetX - LaneWidth * 0.5f, +1, LaneWidth, NorthboundGateZ, NorthboundZoneEndZ, NorthboundScoreZ);
 
-    public static readonly LaneSpec MainStreetSouthbound = new(
+    public static readonly LanePlan MainStreetSouthbound = new(
         "MainStreetSouthbound",
         [new Vector3(MainStreetX + LaneWidth * 0.5f, 0, RoadsNorthZ), new Vector3(MainStreetX + LaneWidth * 0.5f, 0, RoadsSouthZ)],
         MainStreetX + LaneWidth * 0.5f, -1, LaneWidth, SouthboundGateZ, SouthboundZoneEndZ, SouthboundScoreZ);
 
-    public static readonly LaneSpec MillRoadSouthbound = new(
+    public static readonly LanePlan MillRoadSouthbound = new(
         "MillRoadSouthbound",
         [new Vector3(MillRoadX, 0, RoadsNorthZ), new Vector3(MillRoadX, 0, RoadsSouthZ)],
         MillRoadX, -1, MillRoadWidth, SouthboundGateZ, SouthboundZoneEndZ, SouthboundScoreZ);

@@ -14,7 +14,7 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal static class TownMap
 {
-    public static readonly LaneSpec[] Lanes = [MainStreetNorthbound, MainStreetSouthbound, MillRoadSouthbound];
+    public static readonly LanePlan[] Lanes = [MainStreetNorthbound, MainStreetSouthbound, MillRoadSouthbound];
 
     private const float MainStreetWidth = 7.2f;
     private const float PavementWidth = 2.4f;

@@ -8,7 +8,7 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// straight part over the crossings its gate, the end of the gate's zone and its scoring line lie.
 /// Lanes cross the tracks along z: <see cref="Heading"/> +1 drives towards +z, -1 towards -z.
 /// </summary>
-internal sealed record LaneSpec(
+internal sealed record LanePlan(
     string Name,
     Vector3[] ControlPoints,
     float CrossingX,
