@@ -11,6 +11,7 @@ namespace LevelCrossing.Desktop.Tests.Reliability;
 /// the same data directories, and checks after every kill that the saved state is whole and that
 /// the next start carries on from it.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SaveKillTests(ITestOutputHelper output)
 {
     private const int Directories = 8;
