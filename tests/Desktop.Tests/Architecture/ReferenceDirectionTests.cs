@@ -5,7 +5,7 @@ namespace LevelCrossing.Desktop.Tests.Architecture;
 
 /// <summary>
 /// The projects reference each other one way: Desktop -> Game -> Platform -> Engine,
-/// Desktop -> Engine.Raylib -> Engine, Desktop -> PromoServer; Raylib only below the window backend.
+/// Desktop -> Engine.Raylib -> Engine, Desktop -> PromoServer; only the window backend uses Raylib.
 /// Both what the project files declare and what the compiled assemblies use are checked.
 /// </summary>
 public sealed class ReferenceDirectionTests
