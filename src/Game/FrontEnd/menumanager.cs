@@ -4,7 +4,10 @@ using LevelCrossing.Game.Ads;
 
 namespace LevelCrossing.Game.FrontEnd;
 
-/// <summary>The main menu: play leads to the selection screen, the back key asks whether to quit.</summary>
+/// <summary>
+/// The main menu: play leads to the selection screen, the back key asks whether to quit. Opening it
+/// brings the music back to full volume, which level play lowered.
+/// </summary>
 public sealed class menumanager : Behaviour
 {
     public const string PlayClip = "MenuUIUp";
@@ -15,6 +18,11 @@ public sealed class menumanager : Behaviour
     protected override void Start()
     {
         World.Time.TimeScale = 1;
+        if (World.FindFirst<MusicManager>()?.Source is { } music)
+        {
+            music.Volume = 1;
+        }
+
         AdController.Instance?.ShowBannerAds();
     }
 
