@@ -51,14 +51,7 @@ public sealed class LevelAdsTests(PromoServerFixture server)
     public void The_crash_interstitial_freezes_the_level_until_it_closes_then_the_slow_motion_goes_on()
     {
         using var ads = new AdsWorld(server.Settings);
-        ads.StartWithAdsOn();
-        var scene = Level(ads);
-        scene.StartPlay();
-        scene.Seconds(1);
-
-        scene.Manager.isdead = true;
-        scene.Manager.gameoverrr();
-        scene.Seconds(1);
+        var scene = CrashedLevel(ads);
 
         Assert.True(scene.GameOverPanel.ActiveSelf);
         Assert.Equal(AdFormat.Interstitial, ads.Screen.Current?.Format);
@@ -73,10 +66,7 @@ public sealed class LevelAdsTests(PromoServerFixture server)
     public void The_pause_button_asks_for_the_pause_interstitial_and_a_focus_loss_only_pauses()
     {
         using var ads = new AdsWorld(server.Settings);
-        ads.StartWithAdsOn();
-        var scene = Level(ads);
-        scene.StartPlay();
-        scene.Seconds(1);
+        var scene = PlayingLevel(ads);
 
         scene.World.App.RaiseFocusChanged(false);
         scene.Frames(2);
@@ -95,14 +85,7 @@ public sealed class LevelAdsTests(PromoServerFixture server)
     {
         var config = AdControllerConfig.Shipped with { useVireo = LoadVireoAds.No };
         using var ads = new AdsWorld(server.Settings, config, new AdSimulationSettings { FillInterstitial = false });
-        ads.StartWithAdsOn();
-        var scene = Level(ads);
-        scene.StartPlay();
-        scene.Seconds(1);
-
-        scene.Manager.isdead = true;
-        scene.Manager.gameoverrr();
-        scene.Seconds(1);
+        var scene = CrashedLevel(ads);
         var houseAd = ToluAds.instance!;
         Assert.True(houseAd.IsAdShowing);
         Assert.Equal(0f, scene.World.Time.TimeScale);
@@ -113,6 +96,26 @@ public sealed class LevelAdsTests(PromoServerFixture server)
 
         Assert.False(houseAd.IsAdShowing);
         Assert.Equal(0.01f, scene.World.Time.TimeScale);
+    }
+
+    /// <summary>Ads on, a level one second into play.</summary>
+    private static LevelScene PlayingLevel(AdsWorld ads)
+    {
+        ads.StartWithAdsOn();
+        var scene = Level(ads);
+        scene.StartPlay();
+        scene.Seconds(1);
+        return scene;
+    }
+
+    /// <summary>A level whose crash routine has run: the game-over panel is up and its interstitial requested.</summary>
+    private static LevelScene CrashedLevel(AdsWorld ads)
+    {
+        var scene = PlayingLevel(ads);
+        scene.Manager.isdead = true;
+        scene.Manager.gameoverrr();
+        scene.Seconds(1);
+        return scene;
     }
 
     private static LevelScene Level(AdsWorld ads, float? seconds = null)
