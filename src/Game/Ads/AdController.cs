@@ -16,7 +16,7 @@ namespace LevelCrossing.Game.Ads;
 /// The SDKs call back on worker threads: log lines are written there at once, everything that
 /// changes the controller or the game is handed to the main loop.
 /// </summary>
-public sealed partial class AdController : Behaviour, IVireoInitializationListener, IVireoLoadListener, IVireoShowListener
+public sealed partial class AdController : Behaviour, IAdRequests, IVireoInitializationListener, IVireoLoadListener, IVireoShowListener
 {
     public static AdController? Instance;
 

@@ -81,7 +81,7 @@ public sealed class PopUpManager : Behaviour
 
     public void RatingYesPressed()
     {
-        AdController.Instance?.RateUs();
+        AdRequests.For(World)?.RateUs();
         Close();
     }
 
@@ -105,7 +105,7 @@ public sealed class PopUpManager : Behaviour
                 PrivacyNotice?.SetActive(false);
                 break;
             case "ShowPrivacyPolicy":
-                AdController.Instance?.PrivacyPolicy();
+                AdRequests.For(World)?.PrivacyPolicy();
                 PrivacyNotice?.SetActive(false);
                 break;
         }

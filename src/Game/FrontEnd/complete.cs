@@ -41,8 +41,8 @@ public sealed class complete : Behaviour
             music.Volume = 1;
         }
 
-        AdController.Instance?.ShowBannerAds();
-        AdController.Instance?.ShowCP();
+        AdRequests.For(World)?.ShowBannerAds();
+        AdRequests.For(World)?.ShowCP();
     }
 
     public void nextBtn()
@@ -102,7 +102,7 @@ public sealed class complete : Behaviour
     private void Leave(string scene)
     {
         _leaving = World.Fader.FadeToScene(scene, Rgba.Black, 3);
-        AdController.Instance?.ShowInterstitialAds();
-        AdController.Instance?.HideCP();
+        AdRequests.For(World)?.ShowInterstitialAds();
+        AdRequests.For(World)?.HideCP();
     }
 }

@@ -23,7 +23,7 @@ public sealed class menumanager : Behaviour
             music.Volume = 1;
         }
 
-        AdController.Instance?.ShowBannerAds();
+        AdRequests.For(World)?.ShowBannerAds();
     }
 
     protected override void Update() => escape();
@@ -41,11 +41,11 @@ public sealed class menumanager : Behaviour
     {
     }
 
-    public void privacypolicyBtn() => AdController.Instance?.PrivacyPolicy();
+    public void privacypolicyBtn() => AdRequests.For(World)?.PrivacyPolicy();
 
-    public void rateusBtn() => AdController.Instance?.RateUs();
+    public void rateusBtn() => AdRequests.For(World)?.RateUs();
 
-    public void removeAds() => AdController.Instance?.RemoveAds();
+    public void removeAds() => AdRequests.For(World)?.RemoveAds();
 
     public void escape()
     {
@@ -55,6 +55,6 @@ public sealed class menumanager : Behaviour
         }
 
         World.FindObject(PopUpManager.ObjectName)?.GetComponent<PopUpManager>()?.displayApplicationQuitPopup();
-        AdController.Instance?.ShowInterstitialAds();
+        AdRequests.For(World)?.ShowInterstitialAds();
     }
 }

@@ -194,7 +194,7 @@ public sealed partial class gamemanager : Behaviour
         SetText(InstructionText, "Cross " + cartrgt.ToString(CultureInfo.InvariantCulture) + " Vehicles in " +
                                  DefaultFloat(prefs.GetFloat("time" + n)) +
                                  " seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!");
-        AdController.Instance?.hideBannerAd();
+        AdRequests.For(World)?.hideBannerAd();
     }
 
     protected override void OnEnable() => World.App.FocusChanged += OnFocusChanged;
@@ -251,7 +251,7 @@ public sealed partial class gamemanager : Behaviour
         }
 
         isdead = true;
-        if (AdController.Instance?.isRewardedVideoAvailable() == true)
+        if (AdRequests.For(World)?.isRewardedVideoAvailable() == true)
         {
             rewardedvdopanel?.SetActive(true);
             SetTimeScale(0);
@@ -272,7 +272,7 @@ public sealed partial class gamemanager : Behaviour
         World.Shake.ShakeOnce(2, 2, 0.1f, 1f);
         yield return new WaitSeconds(0.6);
         ShowGameOver(CrashReasonText);
-        AdController.Instance?.ShowInterstitialAds();
+        AdRequests.For(World)?.ShowInterstitialAds();
         SetTimeScale(0.01f);
     }
 
@@ -281,7 +281,7 @@ public sealed partial class gamemanager : Behaviour
         rewardedvdopanel?.SetActive(false);
         _awaitingReward = true;
         _noAdSeconds = 0;
-        AdController.Instance?.ShowRewardedVideo("Game");
+        AdRequests.For(World)?.ShowRewardedVideo("Game");
     }
 
     public void DontShowRewardedVideo()
@@ -309,7 +309,7 @@ public sealed partial class gamemanager : Behaviour
     public void pauseBtn()
     {
         ShowPausePanel();
-        AdController.Instance?.ShowInterstitialForPause();
+        AdRequests.For(World)?.ShowInterstitialForPause();
     }
 
     public void resumeBtn()
@@ -350,7 +350,7 @@ public sealed partial class gamemanager : Behaviour
             return;
         }
 
-        if (AdController.Instance?.IsShowingFullScreenAd == true)
+        if (AdRequests.For(World)?.IsShowingFullScreenAd == true)
         {
             _noAdSeconds = 0;
             return;
@@ -394,7 +394,7 @@ public sealed partial class gamemanager : Behaviour
     /// <summary>Nothing of the level moves while a full-screen ad covers it; it goes on when the ad closes.</summary>
     private void HoldWhileFullScreenAdShows()
     {
-        var showing = AdController.Instance?.IsShowingFullScreenAd == true;
+        var showing = AdRequests.For(World)?.IsShowingFullScreenAd == true;
         var time = World.Time;
         if (showing && _scaleBehindAd is null)
         {
