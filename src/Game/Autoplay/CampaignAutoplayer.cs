@@ -78,7 +78,18 @@ public sealed class CampaignAutoplayer
             ReportLevel();
         }
 
-        if (IsFinished || --_cooldown > 0 || _world.Fader.IsFading || AdController.Instance?.IsShowingFullScreenAd == true)
+        if (IsFinished || --_cooldown > 0)
+        {
+            return;
+        }
+
+        if (UiPresser.TryCloseAd(_world))
+        {
+            _cooldown = PressCooldownFrames;
+            return;
+        }
+
+        if (_world.Fader.IsFading || AdController.Instance?.IsShowingFullScreenAd == true)
         {
             return;
         }
