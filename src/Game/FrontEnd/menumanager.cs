@@ -39,9 +39,12 @@ public sealed class menumanager : Behaviour
 
     public void removeAds() => AdController.Instance?.RemoveAds();
 
+    public void settingsBtn() => SettingsKeeper.instance?.Open();
+
     public void escape()
     {
-        if (!World.Input.EscapeDown)
+        // Escape over the settings panel closes the panel only.
+        if (!World.Input.EscapeDown || SettingsKeeper.IsOpenIn(World))
         {
             return;
         }

@@ -3,7 +3,10 @@ using LevelCrossing.Engine.Rendering;
 
 namespace LevelCrossing.Game.LevelPlay.Scenery;
 
-/// <summary>Blinks a track's signal lamps while shown: the two lamps of each signal light in turn, on game time.</summary>
+/// <summary>
+/// Blinks a track's signal lamps while shown: the two lamps of each signal light in turn, on game
+/// time. Its on-screen marker is shown and hidden with it.
+/// </summary>
 public sealed class WarningLights : Behaviour
 {
     private static readonly Rgba Dark = new(0.25f, 0.08f, 0.07f);
@@ -13,6 +16,9 @@ public sealed class WarningLights : Behaviour
     public MeshRenderer[] PhaseB = [];
     public float HalfPeriodSeconds = 0.45f;
 
+    /// <summary>The track's on-screen marker, shown exactly while the warning is.</summary>
+    public GameObject? Marker;
+
     private float _elapsed;
     private bool _first;
 
@@ -20,7 +26,10 @@ public sealed class WarningLights : Behaviour
     {
         _elapsed = 0;
         Apply(true);
+        Marker?.SetActive(true);
     }
+
+    protected override void OnDisable() => Marker?.SetActive(false);
 
     protected override void Update()
     {
