@@ -15,7 +15,7 @@ namespace LevelCrossing.Game.LevelPlay;
 public abstract class TrainRunner : Behaviour
 {
     /// <summary>Game seconds a train that hit a vehicle takes to brake to a stop.</summary>
-    public const float BrakeSeconds = 0.8f;
+    public const float BrakeSeconds = 0.5f;
 
     private float _brake = 1f;
     private bool _braking;

@@ -78,12 +78,15 @@ public sealed class TrackWarningMarker : Behaviour
         var margin = Frame.Size * 0.5f * World.Screen.UiScale;
         var end = ScreenPlacement.Project(World, camera, crossing);
         Vector2? at = null;
-        for (var i = 0; i <= 40 && at is null; i++)
+        var previous = 0f;
+        for (var i = 0; i <= Samples && at is null; i++)
         {
-            if (ScreenPlacement.Project(World, camera, Vector3.Lerp(start, crossing, i / 40f)) is { } p && ScreenPlacement.Inside(World, p, margin))
+            if (ScreenPlacement.Project(World, camera, Vector3.Lerp(start, crossing, i / (float)Samples)) is { } p && ScreenPlacement.Inside(World, p, margin))
             {
-                at = p;
+                at = Refine(camera, start, crossing, previous, i / (float)Samples, margin) ?? p;
             }
+
+            previous = i / (float)Samples;
         }
 
         if ((at ?? end) is { } shown)
@@ -119,6 +122,29 @@ public sealed class TrackWarningMarker : Behaviour
                 Frame.Position = new Vector2(Frame.Position.X, frame.Position.Y + (gap.Y < 0 ? -needY : needY));
             }
         }
+    }
+
+    private const int Samples = 40;
+
+    /// <summary>Halves the step between the last point out of view and the first in view, to put the marker at the edge.</summary>
+    private Vector2? Refine(Camera camera, Vector3 start, Vector3 crossing, float outside, float inside, Vector2 margin)
+    {
+        Vector2? found = null;
+        for (var i = 0; i < 10; i++)
+        {
+            var middle = (outside + inside) * 0.5f;
+            if (ScreenPlacement.Project(World, camera, Vector3.Lerp(start, crossing, middle)) is { } p && ScreenPlacement.Inside(World, p, margin))
+            {
+                inside = middle;
+                found = p;
+            }
+            else
+            {
+                outside = middle;
+            }
+        }
+
+        return found;
     }
 
     private void SetSide(bool fromLeft)
