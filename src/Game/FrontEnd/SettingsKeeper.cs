@@ -36,7 +36,10 @@ public sealed class SettingsKeeper : Behaviour
 
     /// <summary>True while the run's settings panel is open in this world, or was closed by this frame's escape.</summary>
     public static bool IsOpenIn(World world) =>
-        PersistentSingleton.IsLive(instance, world) && (instance!.IsOpen || instance._escapeTakenFrame == world.Time.FrameCount);
+        world.FindFirst<SettingsKeeper>() is { } keeper && (keeper.IsOpen || keeper._escapeTakenFrame == world.Time.FrameCount);
+
+    /// <summary>Opens the settings panel of this world's run, if there is one.</summary>
+    public static void OpenIn(World world) => world.FindFirst<SettingsKeeper>()?.Open();
 
     protected override void Awake()
     {

@@ -39,7 +39,7 @@ public sealed class menumanager : Behaviour
 
     public void removeAds() => AdController.Instance?.RemoveAds();
 
-    public void settingsBtn() => SettingsKeeper.instance?.Open();
+    public void settingsBtn() => SettingsKeeper.OpenIn(World);
 
     public void escape()
     {

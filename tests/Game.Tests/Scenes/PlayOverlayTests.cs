@@ -59,6 +59,30 @@ public class PlayOverlayTests
         Assert.Contains(true, seenOff);
     }
 
+    [Fact]
+    public void Escape_pauses_a_level_in_play_and_resumes_it_but_not_behind_the_instruction_panel()
+    {
+        var scene = PlaySceneFixture.Load(1, 1);
+        var world = scene.World;
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        Assert.False(scene.Manager.pausepanel!.ActiveSelf);
+
+        scene.StartAndRun(2);
+        var timer = scene.Manager.timer;
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        Assert.True(scene.Manager.pausepanel.ActiveSelf);
+        Assert.Equal(0, world.Time.TimeScale);
+        world.Step(PlaySceneFixture.Frame);
+        Assert.InRange(scene.Manager.timer, timer - 0.05f, timer);
+
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        Assert.False(scene.Manager.pausepanel.ActiveSelf);
+        Assert.Equal(1, world.Time.TimeScale);
+    }
+
     [Theory]
     [MemberData(nameof(Environments))]
     public void Number_keys_toggle_the_gates_numbered_from_the_left_and_their_signs_say_the_state_in_words(int environment)

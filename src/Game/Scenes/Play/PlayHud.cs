@@ -90,7 +90,7 @@ internal static class PlayHud
         UiKit.Button(card, "ResumeButton", "RESUME", UiKit.Top, new Vector2(0, 112), new Vector2(320, 72), UiPalette.Primary, manager.resumeBtn);
         UiKit.Button(card, "RestartButton", "RESTART", UiKit.Top, new Vector2(0, 200), new Vector2(320, 72), UiPalette.Secondary, manager.restart);
         UiKit.Button(card, "SettingsButton", "SETTINGS", UiKit.Top, new Vector2(0, 288), new Vector2(320, 72), UiPalette.Neutral,
-            () => SettingsKeeper.instance?.Open());
+            () => SettingsKeeper.OpenIn(manager.World));
         UiKit.Button(card, "HomeButton", "HOME", UiKit.Top, new Vector2(0, 376), new Vector2(320, 72), UiPalette.Neutral, manager.homeBtn);
         group.SetActive(false);
         return group;
