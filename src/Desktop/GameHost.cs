@@ -64,10 +64,12 @@ public static class GameHost
             });
             host.Open(log);
             var dump = UiDump.FromEnvironment(world);
+            var shots = SceneShots.FromEnvironment(world, host);
             // In the window the game stays open when the autoplayer is done, showing where it ended.
             host.Run(world, options.Seconds, () =>
             {
                 dump?.Tick();
+                shots?.Tick();
                 session.Finished();
             });
         }

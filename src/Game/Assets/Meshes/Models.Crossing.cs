@@ -91,7 +91,7 @@ public static partial class Models
     });
 
     /// <summary>A warning beacon: a large ball over the signal, so it reads the same from every camera.</summary>
-    public static Mesh SignalLamp => Cached("signal/lamp", b => b.Ball(Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), ModelColors.SignalRed));
+    public static Mesh SignalLamp => Cached("signal/lamp", b => b.Ball(Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), ModelColors.BeaconRed));
 
     /// <summary>A straight track along x: ballast bed, sleepers and two rails, centred on the origin.</summary>
     public static Mesh Track(float length, bool snowy = false) => Cached($"track/{length:0}/{snowy}", b =>

@@ -7,7 +7,8 @@ namespace LevelCrossing.Game.LevelPlay.Overlay;
 
 /// <summary>
 /// A sign over a gate with its key number and its state in words, so the state reads without
-/// colour: "1 CLOSED" on red, "1 OPEN" on dark green. Hidden while the gate is not in the scene.
+/// colour: "1 CLOSED" on red, "1 OPEN" on dark green. Hidden while the gate is not in the scene and
+/// once the level has ended, so it never covers a crash.
 /// </summary>
 public sealed class GateLabel : Behaviour
 {
@@ -33,8 +34,9 @@ public sealed class GateLabel : Behaviour
             return;
         }
 
-        var camera = World.FindFirst<gamemanager>()?.cam;
-        var visible = Number > 0 && Gate is { IsActiveAndEnabled: true };
+        var manager = World.FindFirst<gamemanager>();
+        var camera = manager?.cam;
+        var visible = Number > 0 && Gate is { IsActiveAndEnabled: true } && manager?.isdead != true;
         Vector2? pixel = visible ? ScreenPlacement.Project(World, camera, Gate!.Transform.Position + new Vector3(0, LiftMetres, 0)) : null;
         visible = pixel is { } p && ScreenPlacement.Inside(World, p, Vector2.Zero);
         Frame.Alpha = visible ? 1 : 0;

@@ -39,7 +39,7 @@ public sealed class CrashPiece : Behaviour
         {
             Transform.Position += Velocity * dt;
             Velocity *= MathF.Max(0, 1 - 0.8f * dt);
-            var grow = 1 + (GrowTo - 1) * MathF.Min(1, _ageSeconds / 1.5f);
+            var grow = 1.4f + (GrowTo - 1.4f) * MathF.Min(1, _ageSeconds / 1.2f);
             Transform.LocalScale = new Vector3(grow);
             return;
         }

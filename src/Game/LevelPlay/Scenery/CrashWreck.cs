@@ -15,7 +15,7 @@ namespace LevelCrossing.Game.LevelPlay.Scenery;
 public static class CrashWreck
 {
     public const int DebrisPieces = 10;
-    public const int SmokePuffs = 5;
+    public const int SmokePuffs = 8;
 
     /// <summary>Throws the vehicle that carries <paramref name="hitZone"/> along <paramref name="trainHeading"/>; false when it is no vehicle.</summary>
     public static bool Throw(GameObject hitZone, Vector3 trainHeading)
@@ -72,13 +72,14 @@ public static class CrashWreck
         for (var i = 0; i < SmokePuffs; i++)
         {
             var puff = world.CreateObject("Smoke" + i, holder);
-            puff.Transform.Position = spot + new Vector3((float)random.NextDouble() - 0.5f, 0.3f * i, (float)random.NextDouble() - 0.5f);
+            puff.Transform.Position = spot + new Vector3((float)random.NextDouble() - 0.5f, 0.25f * i, (float)random.NextDouble() - 0.5f) * 1.5f;
+            puff.Transform.LocalScale = new Vector3(1.4f);
             puff.AddComponent(new MeshRenderer { Mesh = Models.Smoke });
             puff.AddComponent(new CrashPiece
             {
                 IsSmoke = true,
-                Velocity = Vector3.UnitY * (1.5f + 0.4f * i) + heading * 1.5f,
-                GrowTo = 2.2f + 0.5f * i,
+                Velocity = Vector3.UnitY * (1.2f + 0.35f * i) + heading * (1f + 0.3f * i),
+                GrowTo = 2.5f + 0.4f * i,
             });
         }
 

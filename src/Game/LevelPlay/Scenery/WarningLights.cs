@@ -1,3 +1,4 @@
+using System.Numerics;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Rendering;
 
@@ -5,11 +6,13 @@ namespace LevelCrossing.Game.LevelPlay.Scenery;
 
 /// <summary>
 /// Blinks a track's signal lamps while shown: the two lamps of each signal light in turn, on game
-/// time. Its on-screen marker is shown and hidden with it.
+/// time; a dark lamp also shrinks, so the blink reads without colour. Its on-screen marker is
+/// shown and hidden with it.
 /// </summary>
 public sealed class WarningLights : Behaviour
 {
-    private static readonly Rgba Dark = new(0.25f, 0.08f, 0.07f);
+    private static readonly Rgba Dark = new(0.16f, 0.05f, 0.05f);
+    private static readonly Vector3 DarkScale = new(0.7f);
 
     /// <summary>The lamps lit in the first half of each blink, and those lit in the second.</summary>
     public MeshRenderer[] PhaseA = [];
@@ -56,6 +59,7 @@ public sealed class WarningLights : Behaviour
         {
             lamp.Emissive = lit;
             lamp.Tint = lit ? Rgba.White : Dark;
+            lamp.GameObject.Transform.LocalScale = lit ? Vector3.One : DarkScale;
         }
     }
 }
