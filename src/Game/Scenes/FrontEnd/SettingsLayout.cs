@@ -27,13 +27,13 @@ public static class SettingsLayout
         UiKit.Shade(panel, "Shade", UiPalette.Dim);
         var card = UiKit.Panel(panel, "Card", UiPalette.Panel, UiKit.Center, Vector2.Zero, new Vector2(680, 560), 0.08f).GameObject;
         UiKit.Label(card, "Title", "SETTINGS", 50, UiKit.Top, new Vector2(0, 24), new Vector2(600, 60), UiPalette.Primary);
-        keeper.MusicText = VolumeRow(card, "Music", "Music volume", 112, keeper.MusicDown, keeper.MusicUp);
-        keeper.EffectsText = VolumeRow(card, "Effects", "Effects volume", 184, keeper.EffectsDown, keeper.EffectsUp);
-        keeper.MuteText = ToggleRow(card, "Mute", "Mute (M)", 256, keeper.ToggleMute);
-        keeper.FullscreenText = ToggleRow(card, "Fullscreen", "Fullscreen (F11)", 328, keeper.ToggleFullscreen);
-        keeper.AntiAliasingText = ToggleRow(card, "AntiAliasing", "Anti-aliasing", 400, keeper.CycleAntiAliasing);
-        UiKit.Label(card, "AntiAliasingNote", "Anti-aliasing changes at the next start; AUTO is off on software rendering.", 18,
-            UiKit.Top, new Vector2(0, 450), new Vector2(620, 24), UiPalette.TextMuted);
+        keeper.MusicText = VolumeRow(card, "Music", "Music volume", 104, keeper.MusicDown, keeper.MusicUp);
+        keeper.EffectsText = VolumeRow(card, "Effects", "Effects volume", 172, keeper.EffectsDown, keeper.EffectsUp);
+        keeper.MuteText = ToggleRow(card, "Mute", "Mute (M)", 240, keeper.ToggleMute);
+        keeper.FullscreenText = ToggleRow(card, "Fullscreen", "Fullscreen (F11)", 308, keeper.ToggleFullscreen);
+        keeper.AntiAliasingText = ToggleRow(card, "AntiAliasing", "Anti-aliasing", 376, keeper.CycleAntiAliasing);
+        UiKit.Label(card, "AntiAliasingNote", "Applies at the next start; AUTO is off on software rendering.", 20,
+            UiKit.Top, new Vector2(0, 440), new Vector2(640, 28), UiPalette.TextMuted);
         UiKit.Button(card, "SettingsCloseButton", "CLOSE", UiKit.Bottom, new Vector2(0, -22), new Vector2(260, 64), UiPalette.Primary, keeper.Close, 30);
         panel.SetActive(false);
         keeper.Panel = panel;

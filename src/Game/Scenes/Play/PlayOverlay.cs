@@ -65,10 +65,10 @@ internal static class PlayOverlay
 
     private static void Hint(GameObject canvas, TrackWarningMarker[] markers)
     {
-        var size = new Vector2(820, 44);
+        var size = new Vector2(1040, 44);
         var frame = UiKit.Panel(canvas, "FirstTrainHint", UiPalette.Primary, UiKit.TopLeft, Vector2.Zero, size, 0.4f);
         frame.RaycastTarget = false;
-        var label = UiKit.Label(frame.GameObject, "Text", "", 22, UiKit.Center, Vector2.Zero, size, UiPalette.PrimaryText);
+        var label = UiKit.Label(frame.GameObject, "Text", "", 21, UiKit.Center, Vector2.Zero, size, UiPalette.PrimaryText);
         label.Shadow = false;
         label.Stretch(6);
         frame.GameObject.SetActive(false);
