@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace LevelCrossing.Engine.Raylib.Rendering;
 
 /// <summary>Reads the OpenGL renderer's name from the current context, to tell software rendering from a graphics card.</summary>
-internal static unsafe class GlRenderer
+internal static unsafe partial class GlRenderer
 {
     private const uint GlRendererName = 0x1F01;
 
@@ -12,41 +12,29 @@ internal static unsafe class GlRenderer
     /// <summary>The renderer string of the current context, or null where the GL library cannot be reached.</summary>
     public static string? Name()
     {
-        foreach (var library in Libraries())
+        try
         {
-            if (!NativeLibrary.TryLoad(library, out var handle))
-            {
-                continue;
-            }
-
-            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var export))
-            {
-                continue;
-            }
-
-            var text = ((delegate* unmanaged[Cdecl]<uint, byte*>)export)(GlRendererName);
+            var text = OperatingSystem.IsWindows() ? WindowsGetString(GlRendererName)
+                : OperatingSystem.IsMacOS() ? MacGetString(GlRendererName)
+                : LinuxGetString(GlRendererName);
             return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
         }
-
-        return null;
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
     }
 
     /// <summary>True for the names of software rasterisers.</summary>
     public static bool IsSoftware(string? renderer) =>
         renderer is not null && SoftwareNames.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
 
-    private static IEnumerable<string> Libraries()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return ["opengl32.dll"];
-        }
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial byte* LinuxGetString(uint name);
 
-        if (OperatingSystem.IsMacOS())
-        {
-            return ["/System/Library/Frameworks/OpenGL.framework/OpenGL"];
-        }
+    [LibraryImport("opengl32.dll", EntryPoint = "glGetString")]
+    private static partial byte* WindowsGetString(uint name);
 
-        return ["libGL.so.1", "libGL.so"];
-    }
+    [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glGetString")]
+    private static partial byte* MacGetString(uint name);
 }
