@@ -35,6 +35,15 @@ public sealed class GateKeys : Behaviour
             _numbered[i].Number = i + 1;
         }
 
+        // Signs of gates this environment does not use are never shown.
+        foreach (var label in Labels)
+        {
+            if (label.Number == 0)
+            {
+                label.GameObject.SetActive(false);
+            }
+        }
+
         float ScreenX(GateLabel label) =>
             ScreenPlacement.Project(World, camera, label.Gate!.Transform.Position)?.X ?? float.MaxValue;
     }

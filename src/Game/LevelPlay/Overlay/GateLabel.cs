@@ -26,6 +26,11 @@ public sealed class GateLabel : Behaviour
     public int Number;
 
     private int _shown = -1;
+    private gamemanager? _manager;
+    private (int Width, int Height) _placedFor;
+    private Vector2? _pixel;
+
+    protected override void Start() => _manager = World.FindFirst<gamemanager>();
 
     protected override void Update()
     {
@@ -34,24 +39,46 @@ public sealed class GateLabel : Behaviour
             return;
         }
 
-        var manager = World.FindFirst<gamemanager>();
-        var camera = manager?.cam;
-        var visible = Number > 0 && Gate is { IsActiveAndEnabled: true } && manager?.isdead != true;
-        Vector2? pixel = visible ? ScreenPlacement.Project(World, camera, Gate!.Transform.Position + new Vector3(0, LiftMetres, 0)) : null;
-        visible = pixel is { } p && ScreenPlacement.Inside(World, p, Vector2.Zero);
+        var visible = Number > 0 && Gate is { IsActiveAndEnabled: true } && _manager?.isdead != true;
+        if (visible)
+        {
+            Place();
+        }
+
+        visible &= _pixel is not null;
         Frame.Alpha = visible ? 1 : 0;
         if (!visible)
         {
             return;
         }
 
-        ScreenPlacement.CenterOn(Frame, World, pixel!.Value);
         var closed = Gate!.GateStatus ? 1 : 0;
         if (closed != _shown)
         {
             _shown = closed;
             Frame.Color = closed == 1 ? ClosedColor : OpenColor;
             Label.Text = Number.ToString(CultureInfo.InvariantCulture) + (closed == 1 ? " CLOSED" : " OPEN");
+        }
+    }
+
+    /// <summary>The gates and the camera stand still in a level, so the sign moves only when the window changes size.</summary>
+    private void Place()
+    {
+        var size = (World.Screen.Width, World.Screen.Height);
+        if (size == _placedFor)
+        {
+            return;
+        }
+
+        _placedFor = size;
+        _pixel = ScreenPlacement.Project(World, _manager?.cam, Gate!.Transform.Position + new Vector3(0, LiftMetres, 0));
+        if (_pixel is { } p && ScreenPlacement.Inside(World, p, Vector2.Zero))
+        {
+            ScreenPlacement.CenterOn(Frame!, World, p);
+        }
+        else
+        {
+            _pixel = null;
         }
     }
 }

@@ -7,10 +7,13 @@ namespace LevelCrossing.Game.LevelPlay.Overlay;
 public sealed class StarRating : Behaviour
 {
     private bool _recorded;
+    private gamemanager? _manager;
+
+    protected override void Start() => _manager = World.FindFirst<gamemanager>();
 
     protected override void Update()
     {
-        if (_recorded || World.FindFirst<gamemanager>() is not { cartrgt: <= 0 } manager)
+        if (_recorded || _manager is not { cartrgt: <= 0 } manager)
         {
             return;
         }

@@ -24,7 +24,12 @@ public sealed class TrackWarningMarker : Behaviour
     /// <summary>Reference pixels kept free at the top for the HUD bar.</summary>
     public float TopReference;
 
+    /// <summary>Real seconds between placements: the camera stands still, but another marker may have come or gone.</summary>
+    private const float PlaceEverySeconds = 0.25f;
+
     private float _elapsed;
+    private float _sincePlaced;
+    private (int Width, int Height) _placedFor;
     private int _fromLeft = -1;
 
     /// <summary>True when the train comes from the left of the screen; set while shown.</summary>
@@ -36,6 +41,8 @@ public sealed class TrackWarningMarker : Behaviour
         _fromLeft = -1;
         SetLit(true);
         Place();
+        _sincePlaced = 0;
+        _placedFor = (World.Screen.Width, World.Screen.Height);
     }
 
     protected override void Update()
@@ -47,7 +54,14 @@ public sealed class TrackWarningMarker : Behaviour
         }
 
         SetLit(_elapsed < HalfPeriodSeconds);
-        Place();
+        _sincePlaced += World.Time.UnscaledDeltaSeconds;
+        var size = (World.Screen.Width, World.Screen.Height);
+        if (_sincePlaced >= PlaceEverySeconds || size != _placedFor)
+        {
+            _sincePlaced = 0;
+            _placedFor = size;
+            Place();
+        }
     }
 
     private void SetLit(bool lit)
