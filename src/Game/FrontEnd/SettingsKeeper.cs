@@ -18,6 +18,9 @@ public sealed class SettingsKeeper : Behaviour
     public const double NoticeSeconds = 5;
 
     public GameObject? Panel;
+
+    /// <summary>The canvas of the mute sign and the notices; it lives as long as the keeper.</summary>
+    public GameObject? Signs;
     public UiText? MusicText;
     public UiText? EffectsText;
     public UiText? MuteText;
@@ -45,7 +48,17 @@ public sealed class SettingsKeeper : Behaviour
     {
         if (!PersistentSingleton.Register(this, ref instance))
         {
+            if (Signs is not null)
+            {
+                World.Destroy(Signs);
+            }
+
             return;
+        }
+
+        if (Signs is not null)
+        {
+            World.MarkPersistent(Signs);
         }
 
         Settings = GameSettings.Load(World.Prefs);

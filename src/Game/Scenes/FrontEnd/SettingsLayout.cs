@@ -8,12 +8,16 @@ namespace LevelCrossing.Game.Scenes.FrontEnd;
 
 /// <summary>
 /// The run-long settings canvas, above every screen and below the pop-ups: the settings panel
-/// (music and effects volume, mute, fullscreen, anti-aliasing), the mute sign and the notice line.
+/// (music and effects volume, mute, fullscreen, anti-aliasing); and, above every screen and ad, the
+/// mute sign and the notice line.
 /// </summary>
 public static class SettingsLayout
 {
     public const int SortOrder = 95;
     public const string ObjectName = "SettingsCanvas";
+
+    /// <summary>The mute sign and the notices take no presses and stand above everything, full-screen ads included.</summary>
+    public const int SignsSortOrder = 40000;
 
     private static readonly Vector2 StepButton = new(64, 56);
     private static readonly Vector2 ToggleButton = new(180, 56);
@@ -38,7 +42,9 @@ public static class SettingsLayout
         panel.SetActive(false);
         keeper.Panel = panel;
 
-        var sign = UiKit.Panel(canvas, "MuteSign", UiPalette.Panel, UiKit.BottomLeft, new Vector2(16, -16), new Vector2(190, 48), 0.5f);
+        var signs = UiKit.Canvas(world, "SignsCanvas", SignsSortOrder);
+        keeper.Signs = signs;
+        var sign = UiKit.Panel(signs, "MuteSign", UiPalette.Panel, UiKit.BottomLeft, new Vector2(16, -16), new Vector2(190, 48), 0.5f);
         sign.Pivot = new Vector2(0, 1);
         sign.RaycastTarget = false;
         sign.Outline = UiPalette.Text;
@@ -46,7 +52,7 @@ public static class SettingsLayout
         sign.GameObject.SetActive(false);
         keeper.MuteSign = sign.GameObject;
 
-        var notice = UiKit.Panel(canvas, "Notice", UiPalette.Panel, UiKit.Bottom, new Vector2(0, -80), new Vector2(1000, 52), 0.4f);
+        var notice = UiKit.Panel(signs, "Notice", UiPalette.Panel, UiKit.Bottom, new Vector2(0, -80), new Vector2(1000, 52), 0.4f);
         notice.RaycastTarget = false;
         notice.Outline = UiPalette.Primary;
         keeper.NoticeText = UiKit.Label(notice.GameObject, "Text", "", 22, UiKit.Center, Vector2.Zero, new Vector2(1000, 52));
