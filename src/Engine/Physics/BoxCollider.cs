@@ -85,6 +85,9 @@ public sealed class BoxCollider : Component
     internal int SweptBoxVersion;
     internal bool MovedSinceLastStep;
 
+    // Where the box began along the sweep axis at the last step; null when it was not in it.
+    internal float? SweptMin;
+
     // Whether the physics world holds the collider among its live ones or those joining them.
     internal bool InSweep;
 

@@ -234,6 +234,7 @@ public sealed class PhysicsWorld(World world)
             else
             {
                 c.InSweep = false;
+                c.SweptMin = null;
             }
         }
 
@@ -246,6 +247,7 @@ public sealed class PhysicsWorld(World world)
             else
             {
                 c.InSweep = false;
+                c.SweptMin = null;
             }
         }
 
@@ -261,17 +263,96 @@ public sealed class PhysicsWorld(World world)
             _bounds[i] = new Bounds(c.Min, c.Max, _sweepOnZ);
         }
 
-        // The kept order is near sorted unless the axis changed or many boxes jumped: then an
-        // insertion sort would go quadratic, so it gives up after a budget of moves.
-        if (_axisChanged || !InsertionSort(count, InsertionMovesPerBox * (long)count + 64))
+        if (_axisChanged)
         {
             _axisChanged = false;
-            FullSort(count);
+            FullSort(0, count);
+        }
+        else
+        {
+            // Boxes that jumped (or joined) are sorted apart and merged in, so that the rest stays
+            // near sorted; should that still take too many moves, the rest is sorted afresh.
+            var jumped = TakeOutJumped(count);
+            var rest = count - jumped;
+            if (!InsertionSort(rest, InsertionMovesPerBox * (long)rest + 64))
+            {
+                FullSort(0, rest);
+            }
+
+            MergeJumped(rest, jumped);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _live[i].SweptMin = _bounds[i].SweepMin;
         }
     }
 
-    /// <summary>Sorts the live boxes by their sweep minimum from scratch, on plain keys (much faster than with a comparer).</summary>
-    private void FullSort(int count)
+    /// <summary>
+    /// Moves the boxes that moved further along the sweep axis than their own length since the
+    /// last step, and those that were not in it, to the scratch arrays; returns how many.
+    /// </summary>
+    private int TakeOutJumped(int count)
+    {
+        EnsureScratch(count);
+        var kept = 0;
+        var jumped = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            var b = _bounds[i];
+            if (c.SweptMin is { } last && MathF.Abs(b.SweepMin - last) <= b.SweepMax - b.SweepMin)
+            {
+                _live[kept] = c;
+                _bounds[kept++] = b;
+            }
+            else
+            {
+                _scratchLive[jumped] = c;
+                _scratchBounds[jumped++] = b;
+            }
+        }
+
+        return jumped;
+    }
+
+    /// <summary>Sorts the taken-out boxes and merges them, from the back, with the sorted rest.</summary>
+    private void MergeJumped(int rest, int jumped)
+    {
+        if (jumped == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < jumped; i++)
+        {
+            _otherMin[i] = _scratchBounds[i].SweepMin;
+            _order[i] = i;
+        }
+
+        Array.Sort(_otherMin, _order, 0, jumped);
+        var r = rest - 1;
+        var j = jumped - 1;
+        for (var w = rest + jumped - 1; j >= 0; w--)
+        {
+            var o = _order[j];
+            if (r >= 0 && _bounds[r].SweepMin > _scratchBounds[o].SweepMin)
+            {
+                _live[w] = _live[r];
+                _bounds[w] = _bounds[r--];
+            }
+            else
+            {
+                _live[w] = _scratchLive[o];
+                _bounds[w] = _scratchBounds[o];
+                j--;
+            }
+        }
+
+        Array.Clear(_scratchLive, 0, jumped);
+    }
+
+    private void EnsureScratch(int count)
     {
         if (_order.Length < count)
         {
@@ -279,20 +360,25 @@ public sealed class PhysicsWorld(World world)
             Array.Resize(ref _scratchLive, _live.Length);
             Array.Resize(ref _scratchBounds, _live.Length);
         }
+    }
 
+    /// <summary>Sorts boxes [start, start + count) by their sweep minimum from scratch, on plain keys (much faster than with a comparer).</summary>
+    private void FullSort(int start, int count)
+    {
+        EnsureScratch(count);
         for (var i = 0; i < count; i++)
         {
-            _otherMin[i] = _bounds[i].SweepMin;
+            _otherMin[i] = _bounds[start + i].SweepMin;
             _order[i] = i;
         }
 
         Array.Sort(_otherMin, _order, 0, count);
-        Array.Copy(_live, _scratchLive, count);
-        Array.Copy(_bounds, _scratchBounds, count);
+        Array.Copy(_live, start, _scratchLive, 0, count);
+        Array.Copy(_bounds, start, _scratchBounds, 0, count);
         for (var i = 0; i < count; i++)
         {
-            _live[i] = _scratchLive[_order[i]];
-            _bounds[i] = _scratchBounds[_order[i]];
+            _live[start + i] = _scratchLive[_order[i]];
+            _bounds[start + i] = _scratchBounds[_order[i]];
         }
 
         Array.Clear(_scratchLive, 0, count);
