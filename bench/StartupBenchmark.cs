@@ -33,7 +33,7 @@ internal static partial class StartupBenchmark
         }
 
         Console.WriteLine();
-        Console.WriteLine($"Start-up of dotnet {Path.GetRelativePath(Environment.CurrentDirectory, game)}, {Runs} runs each, fresh data directory:");
+        Console.WriteLine($"Start-up of {Path.GetRelativePath(Environment.CurrentDirectory, game)}, {Runs} runs each, fresh data directory:");
         Console.WriteLine("  options      first frame (game's log) ms, each run          median   seen from here ms (median)");
         foreach (var (name, options) in new[] { ("(none)", ""), ("--offline", "--offline"), ("--play 1:20", "--play 1:20") })
         {
