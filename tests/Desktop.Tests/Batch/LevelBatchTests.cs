@@ -26,14 +26,17 @@ public sealed class LevelBatchTests
         var batch = Play(workers: 2);
         var alone = new StringWriter();
         var options = new GameOptions { Headless = true, Offline = true, Autoplay = true, Play = level, Seed = LevelBatch.LevelSeed(11, level) };
+        var dataDir = Directory.CreateTempSubdirectory("level-batch-test-");
         var (world, platform) = GameHost.CreateWorld(options, new Engine.Logging.Log(), new Engine.Prefs.PreferenceStore(new Engine.Logging.Log()),
-            new PromotionSettings("", "", ""), options.Seed.Value, Path.GetTempPath());
+            new PromotionSettings("", "", ""), options.Seed.Value, dataDir.FullName);
         using (platform)
         {
             var session = new Session(world, options, alone.WriteLine);
             session.Begin();
             new Engine.Core.HeadlessRunner(world).Run(400, session.Finished);
         }
+
+        dataDir.Delete(recursive: true);
 
         Assert.Equal(batch[1], alone.ToString().Trim());
     }
