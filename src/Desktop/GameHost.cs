@@ -48,7 +48,11 @@ public static class GameHost
         if (options.Headless)
         {
             var runner = new HeadlessRunner(world) { Realtime = options.Realtime };
-            runner.Run(options.Seconds ?? double.PositiveInfinity, session.Finished);
+            runner.Run(options.Seconds ?? double.PositiveInfinity, () =>
+            {
+                platform.Advance(HeadlessRunner.FrameSeconds);
+                return session.Finished();
+            });
         }
         else
         {

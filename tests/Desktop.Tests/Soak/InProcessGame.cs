@@ -106,7 +106,11 @@ internal sealed class InProcessGame : IAsyncDisposable
     public static InProcessGame Start(int seed, PromotionSettings settings, bool keepLines = true) =>
         new(new ScratchDirectory(), null, settings, seed, keepLines);
 
-    public void Frame() => World.Step(HeadlessRunner.FrameSeconds);
+    public void Frame()
+    {
+        Platform.Advance(HeadlessRunner.FrameSeconds);
+        World.Step(HeadlessRunner.FrameSeconds);
+    }
 
     /// <summary>Runs frames until <paramref name="done"/>; false when the simulated or the wall time runs out first.</summary>
     public bool RunUntil(Func<bool> done, double maxSimulatedSeconds, Action? afterFrame = null, double maxWallSeconds = 120)

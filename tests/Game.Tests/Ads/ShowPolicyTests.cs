@@ -85,6 +85,7 @@ public sealed class ShowPolicyTests(PromoServerFixture server)
     {
         using var ads = new AdsWorld(server.Settings);
         var controller = ads.StartWithAdsOn();
+        controller.ShowBannerAds();
         Assert.True(ads.Screen.Banner?.Visible);
 
         controller.RemoveAds();
@@ -104,11 +105,14 @@ public sealed class ShowPolicyTests(PromoServerFixture server)
     }
 
     [Fact]
-    public void The_banner_shows_and_hides_while_ads_are_enabled()
+    public void The_banner_loads_hidden_then_shows_and_hides_while_ads_are_enabled()
     {
         using var ads = new AdsWorld(server.Settings, AdControllerConfig.Shipped with { bannerPos = BannerPos.Top });
         var controller = ads.StartWithAdsOn();
+        Assert.False(ads.Screen.Banner!.Visible);
 
+        controller.ShowBannerAds();
+        Assert.True(ads.Screen.Banner!.Visible);
         controller.hideBannerAd();
         Assert.Equal(new { Visible = false, Edge = ScreenEdge.Top }, new { ads.Screen.Banner!.Visible, ads.Screen.Banner.Edge });
         controller.ShowBannerAds();
