@@ -17,12 +17,18 @@ public static class GameHost
     /// <summary>The first scene: the splash with the objects that live for the whole run.</summary>
     public const string FirstScene = "start";
 
-    public static async Task<int> RunAsync(GameOptions options, string dataDir)
+    /// <param name="prepare">Runs once the world exists, before the first scene (the explorer registers its run there).</param>
+    public static async Task<int> RunAsync(GameOptions options, string dataDir, Action<World>? prepare = null)
     {
         GameSounds.PreloadInBackground();
         using var logFile = OpenLogFile(dataDir);
         using var log = new Log();
-        log.AddSink(new FailSafeWriter(Console.Out));
+        // The explorer prints its findings only; each run's log stays in its game.log.
+        if (!options.Explore)
+        {
+            log.AddSink(new FailSafeWriter(Console.Out));
+        }
+
         if (logFile is not null)
         {
             log.AddSink(logFile);
@@ -40,6 +46,7 @@ public static class GameHost
             Seed = options.Seed ?? Environment.TickCount,
         });
         world.Services.Add(settings);
+        prepare?.Invoke(world);
         using var platform = AdPlatformWiring.Register(world, options, dataDir);
         GameScenes.RegisterAll(world);
 

@@ -81,7 +81,7 @@ public sealed class ShowPolicyTests(PromoServerFixture server)
     }
 
     [Fact]
-    public void Removing_ads_stops_every_show_request_but_not_the_networks()
+    public void Removing_ads_hides_the_banner_and_stops_every_show_request_but_not_the_networks()
     {
         using var ads = new AdsWorld(server.Settings);
         var controller = ads.StartWithAdsOn();
@@ -98,8 +98,9 @@ public sealed class ShowPolicyTests(PromoServerFixture server)
         controller.ShowInterstitialAds();
         controller.ShowInterstitialForPause();
         controller.ShowRewardedVideo("Coins");
+        controller.ShowBannerAds();
         ads.Frame();
-        Assert.True(ads.Screen.Banner?.Visible);
+        Assert.False(ads.Screen.Banner?.Visible);
         Assert.Equal(Nothing, Served(ads));
         Assert.Equal("Coins", controller.rewardName);
     }
