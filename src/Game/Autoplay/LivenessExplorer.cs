@@ -10,7 +10,6 @@ using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Platform;
 using LevelCrossing.Platform.PrimaryAds;
-using LevelCrossing.Platform.SecondAds;
 
 namespace LevelCrossing.Game.Autoplay;
 
@@ -112,16 +111,7 @@ public sealed class LivenessExplorer
             }
         };
 
-        // The explorer is the viewer: ads stay until it presses their close control.
-        if (_primary is not null)
-        {
-            _primary.Settings = WatchedByHand(_primary.Settings);
-        }
-
-        if (world.Services.Get<VireoAdsSdk>() is { } vireo)
-        {
-            vireo.Settings = WatchedByHand(vireo.Settings);
-        }
+        AdViewer.CloseByHand(world, rewardedCountdownSeconds: 5, rewardedSkips: true);
 
         run.Tally.AddRun();
     }
@@ -193,9 +183,6 @@ public sealed class LivenessExplorer
         Act(now, watching, watching && _stalling);
     }
 
-    private static AdSimulationSettings WatchedByHand(AdSimulationSettings s) =>
-        s with { AutoClose = false, RewardedCountdownSeconds = Math.Max(s.RewardedCountdownSeconds, 5), RewardedSkips = true };
-
     private void Check(double now)
     {
         var scene = _world.Scenes.ActiveSceneName ?? "";
@@ -209,8 +196,9 @@ public sealed class LivenessExplorer
         var manager = _world.FindFirst<gamemanager>();
         CollectButtons();
 
-        // Answered: what is on screen changed. A way on: the scene, an ad, a fade or the level clock moved.
-        var print = $"{scene}|{_world.Fader.IsFading}|{ad}|{string.Join(',', _buttons.Select(b => b.GameObject.Name))}";
+        // Answered: what is on screen changed (its buttons, or what is drawn). A way on: the scene, an ad,
+        // a fade or the level clock moved.
+        var print = $"{scene}|{_world.Fader.IsFading}|{ad}|{_world.Ui.DrawList.Count}|{string.Join(',', _buttons.Select(b => b.GameObject.Name))}";
         if (print != _print || _whenBusyEnds is not null)
         {
             _print = print;

@@ -21,6 +21,14 @@ public sealed class OptionParserTests
         Assert.Equal("org.example.crossing", o.AppId);
     }
 
+    [Fact]
+    public void Reads_the_explorer_options()
+    {
+        var o = OptionParser.Parse(["--headless", "--autoplay", "--explore", "--runs", "3"]);
+
+        Assert.Equal((true, 3), (o.Explore, o.Runs));
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--seconds", "0")]
@@ -40,6 +48,11 @@ public sealed class OptionParserTests
     [InlineData("--autoplay", "--all-levels", "--campaign")]
     [InlineData("--realtime")]
     [InlineData("--offline", "--promo-url", "http://127.0.0.1:1/")]
+    [InlineData("--autoplay", "--explore")]
+    [InlineData("--headless", "--explore")]
+    [InlineData("--headless", "--autoplay", "--explore", "--offline")]
+    [InlineData("--headless", "--autoplay", "--explore", "--runs", "0")]
+    [InlineData("--headless", "--autoplay", "--campaign", "--runs", "2")]
     public void Refuses_unknown_options_and_bad_values(params string[] args) =>
         Assert.Throws<OptionException>(() => OptionParser.Parse(args));
 }
