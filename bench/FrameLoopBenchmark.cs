@@ -20,7 +20,7 @@ internal static class FrameLoopBenchmark
     private const int WarmUpFrames = 1_000;
     private const int MeasuredFrames = 5_000;
 
-    private static long Clicks;
+    private static long _clicks;
 
     public static void Run()
     {
@@ -58,7 +58,7 @@ internal static class FrameLoopBenchmark
         Console.WriteLine();
         Console.WriteLine($"Frame loop: {world.Objects.Count} objects, {behaviours} behaviours, {world.Physics.ColliderCount} colliders, " +
                           $"{contacts / (double)MeasuredFrames:F0} contacts per frame on average");
-        Console.WriteLine($"  {MeasuredFrames} frames after {warmUpFrames} of warm-up; {Clicks} button clicks in all");
+        Console.WriteLine($"  {MeasuredFrames} frames after {warmUpFrames} of warm-up; {_clicks} button clicks in all");
         Console.WriteLine($"  median {timings.PercentileMicroseconds(0.5):F1} us per frame, p95 {timings.PercentileMicroseconds(0.95):F1} us");
         Console.WriteLine($"  allocated {allocated / (double)MeasuredFrames:F1} bytes per frame ({allocated} bytes in all), {gen0} gen-0 collections");
     }
@@ -165,7 +165,7 @@ internal static class FrameLoopBenchmark
         {
             var button = world.CreateObject("button" + i, panel.GameObject);
             button.AddComponent<UiImage>().Place(Vector2.Zero, new Vector2(20 + i * 120, 20), new Vector2(100, 60));
-            button.AddComponent<UiButton>().Clicked += () => Clicks++;
+            button.AddComponent<UiButton>().Clicked += () => _clicks++;
             world.CreateObject("label", button).AddComponent<UiText>().Stretch();
         }
     }

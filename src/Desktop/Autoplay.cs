@@ -63,8 +63,8 @@ public static class Autoplay
                 return false;
             }
 
-            // The privacy notice can cover a level opened directly; a player would accept it first.
-            if (!UiPresser.TryPress(world, "AcceptPolicyButton"))
+            // The privacy notice or an ad can cover a level opened directly; a player would deal with it first.
+            if (!UiPresser.TryPress(world, "AcceptPolicyButton") && !UiPresser.TryCloseAd(world))
             {
                 player.Tick();
             }

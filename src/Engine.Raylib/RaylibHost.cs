@@ -14,7 +14,8 @@ namespace LevelCrossing.Engine.Raylib;
 /// <summary>
 /// Runs a world in a desktop window: feeds the mouse and the escape key into its input, steps it by
 /// the real frame time, draws the active camera's view, the UI and the fade overlay, and plays its
-/// audio. F11 toggles fullscreen, M mutes; focus changes reach the application.
+/// audio. F11 toggles fullscreen, M mutes; focus changes, and minimising (or hiding) and restoring
+/// the window, reach the application.
 /// Every call must come from the thread that opened the window.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -31,6 +32,7 @@ public sealed class RaylibHost : IDisposable
     private AudioMirror? _audio;
     private World? _world;
     private bool _focused;
+    private bool _visible;
     private bool _fullscreen;
     private bool _firstFrameLogged;
     private int _windowedWidth;
@@ -115,6 +117,7 @@ public sealed class RaylibHost : IDisposable
         Open(world.Log);
         _world = world;
         _focused = IsWindowFocused();
+        _visible = IsWindowShown();
         var clock = Stopwatch.StartNew();
         while (!WindowShouldClose() && !world.App.QuitRequested && (seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
         {
@@ -134,7 +137,7 @@ public sealed class RaylibHost : IDisposable
                 world.Log.Info($"First frame drawn after {Environment.TickCount64 - _processStartTick} ms");
             }
 
-            ReportFocus(world);
+            ReportWindowState(world);
             afterFrame?.Invoke();
         }
     }
@@ -258,7 +261,7 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private void ReportFocus(World world)
+    private void ReportWindowState(World world)
     {
         var focused = IsWindowFocused();
         if (focused != _focused)
@@ -266,7 +269,16 @@ public sealed class RaylibHost : IDisposable
             _focused = focused;
             world.App.RaiseFocusChanged(focused);
         }
+
+        var visible = IsWindowShown();
+        if (visible != _visible)
+        {
+            _visible = visible;
+            world.App.RaiseVisibilityChanged(visible);
+        }
     }
+
+    private static bool IsWindowShown() => !IsWindowMinimized() && !IsWindowHidden();
 
     private int FrameCap()
     {

@@ -31,6 +31,12 @@ public sealed class Application(string packageIdentifier, bool networkReachable,
     /// <summary>Raised when the window loses (false) or regains (true) the focus.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>
+    /// Raised when the window is minimised or hidden (false) and when it is restored (true): the
+    /// app's move to the background and back. A change of focus alone is not one.
+    /// </summary>
+    public event Action<bool>? VisibilityChanged;
+
     /// <summary>Opens an address if it is a well-formed http, https or store link; returns whether it did.</summary>
     public bool OpenUrl(string url)
     {
@@ -57,4 +63,7 @@ public sealed class Application(string packageIdentifier, bool networkReachable,
 
     /// <summary>Called by the backend when the window's focus changes.</summary>
     public void RaiseFocusChanged(bool focused) => FocusChanged?.Invoke(focused);
+
+    /// <summary>Called by the backend when the window is minimised or hidden, or restored.</summary>
+    public void RaiseVisibilityChanged(bool visible) => VisibilityChanged?.Invoke(visible);
 }

@@ -481,7 +481,7 @@ public sealed class World
         Scenes.EndOfFrame();
     }
 
-    private void MarkDestroyed(GameObject go)
+    private static void MarkDestroyed(GameObject go)
     {
         var wasActive = go.ActiveInHierarchy;
         go.IsDestroyed = true;

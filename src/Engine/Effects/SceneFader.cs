@@ -6,6 +6,8 @@ namespace LevelCrossing.Engine.Effects;
 /// Fade to scene: a full-screen overlay whose opacity rises by speed x game seconds per frame;
 /// at full opacity the scene is loaded in one step, then the overlay fades out at the same rate.
 /// A request while a fade runs is ignored. At time scale 0 the fade stands still.
+/// Presses are held back only while the fade moves at the normal rate: a fade that the time scale
+/// slows or stops would otherwise leave every button on screen dead for as long as it stands.
 /// </summary>
 public sealed class SceneFader(World world)
 {
@@ -18,6 +20,9 @@ public sealed class SceneFader(World world)
     public Rgba Color { get; private set; } = Rgba.Black;
 
     public float Speed { get; private set; }
+
+    /// <summary>True while a fade runs at the normal rate, so it ends within a fraction of a second.</summary>
+    public bool HoldsPresses => IsFading && world.Time.TimeScale >= 1f;
 
     /// <summary>Overlay opacity 0..1.</summary>
     public float Opacity { get; private set; }

@@ -12,6 +12,12 @@ public sealed class UiSystem(World world)
     /// <summary>Visible elements of the last layout, back to front.</summary>
     public IReadOnlyList<UiElement> DrawList => _drawList;
 
+    /// <summary>
+    /// True when this frame's press fell on an element that takes presses, or was held back by a
+    /// running fade: the 3D scene must not act on it.
+    /// </summary>
+    public bool PressTaken { get; private set; }
+
     /// <summary>The button that received the last press, for tests and the autoplayer.</summary>
     public UiButton? LastClicked { get; private set; }
 
@@ -88,7 +94,8 @@ public sealed class UiSystem(World world)
             }
         }
 
-        if (!world.Input.PointerDown || world.Fader.IsFading || hovered is null || !hovered.Interactable)
+        PressTaken = world.Input.PointerDown && (hit is not null || world.Fader.HoldsPresses);
+        if (!world.Input.PointerDown || world.Fader.HoldsPresses || hovered is null || !hovered.Interactable)
         {
             return;
         }

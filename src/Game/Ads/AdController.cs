@@ -16,7 +16,7 @@ namespace LevelCrossing.Game.Ads;
 /// The SDKs call back on worker threads: log lines are written there at once, everything that
 /// changes the controller or the game is handed to the main loop.
 /// </summary>
-public sealed partial class AdController : Behaviour, IVireoInitializationListener, IVireoLoadListener, IVireoShowListener
+public sealed partial class AdController : Behaviour, IAdRequests, IVireoInitializationListener, IVireoLoadListener, IVireoShowListener
 {
     public static AdController? Instance;
 
@@ -109,7 +109,7 @@ public sealed partial class AdController : Behaviour, IVireoInitializationListen
         {
             ConfigurePrimaryNetwork(_primary);
             _primary.AppStateEventNotifier.AppStateChanged += OnAppStateChanged;
-            World.App.FocusChanged += OnFocusChanged;
+            World.App.VisibilityChanged += OnVisibilityChanged;
         }
 
         if (_vireo is not null)
@@ -126,7 +126,7 @@ public sealed partial class AdController : Behaviour, IVireoInitializationListen
         }
 
         PersistentSingleton.Unregister(this, ref Instance);
-        World.App.FocusChanged -= OnFocusChanged;
+        World.App.VisibilityChanged -= OnVisibilityChanged;
         if (_primary is not null)
         {
             _primary.AppStateEventNotifier.AppStateChanged -= OnAppStateChanged;
@@ -139,9 +139,9 @@ public sealed partial class AdController : Behaviour, IVireoInitializationListen
     /// <summary>Stores the test-mode switch; read only at start-up.</summary>
     public void ToggleTestMode(bool isOn) => testMode = isOn;
 
-    /// <summary>The window's focus is the app's move between background (lost) and foreground (regained).</summary>
-    private void OnFocusChanged(bool focused) =>
-        _primary?.AppStateEventNotifier.RaiseAppState(focused ? AppState.Foreground : AppState.Background);
+    /// <summary>Minimising (or hiding) the window sends the app to the background, restoring it brings it back.</summary>
+    private void OnVisibilityChanged(bool visible) =>
+        _primary?.AppStateEventNotifier.RaiseAppState(visible ? AppState.Foreground : AppState.Background);
 
     /// <summary>Runs <paramref name="action"/> on the main loop next frame, unless the controller is gone by then.</summary>
     private void OnMainLoop(Action action) => World.MainLoop.Post(() =>

@@ -1,6 +1,5 @@
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.Ads;
-using LevelCrossing.Game.Ads.Overlay;
 using LevelCrossing.Game.FrontEnd;
 
 namespace LevelCrossing.Game.Autoplay;
@@ -18,7 +17,6 @@ public sealed class CampaignAutoplayer
 {
     public const int AttemptsPerLevel = 3;
     private const int PressCooldownFrames = 12;
-    private const string HouseAdCloseButton = "CloseAds";
 
     /// <summary>No scene change for this long (real seconds) stops the campaign: the game is stuck.</summary>
     public const double StuckSeconds = 600;
@@ -98,14 +96,19 @@ public sealed class CampaignAutoplayer
             ReportLevel();
         }
 
-        if (IsFinished || --_cooldown > 0 || _world.Fader.IsFading)
+        if (IsFinished || --_cooldown > 0)
         {
             return;
         }
 
-        if (AdController.Instance?.IsShowingFullScreenAd == true)
+        if (UiPresser.TryCloseAd(_world))
         {
-            _ = Press(AdOverlay.CloseButtonName) || Press(HouseAdCloseButton);
+            _cooldown = PressCooldownFrames;
+            return;
+        }
+
+        if (_world.Fader.IsFading || AdController.Instance?.IsShowingFullScreenAd == true)
+        {
             return;
         }
 

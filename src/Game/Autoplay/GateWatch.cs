@@ -484,7 +484,8 @@ internal sealed class GateWatch
                 continue;
             }
 
-            if (world.Ui.HitTest(p)?.GameObject.GetComponent<UiButton>() is not null)
+            // Whatever the UI takes there (a button, a panel, an ad) never reaches the gate.
+            if (world.Ui.HitTest(p) is not null)
             {
                 continue;
             }

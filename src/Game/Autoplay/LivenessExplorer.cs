@@ -9,7 +9,6 @@ using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Platform;
-using LevelCrossing.Platform.PrimaryAds;
 
 namespace LevelCrossing.Game.Autoplay;
 
@@ -70,7 +69,6 @@ public sealed class LivenessExplorer
     private readonly Action<string> _report;
     private readonly Random _random;
     private readonly AdScreen? _screen;
-    private readonly PrimaryAdsSdk? _primary;
     private readonly ConcurrentQueue<string> _errors = new();
     private readonly Dictionary<string, int> _printed = new(StringComparer.Ordinal);
     private readonly List<UiButton> _buttons = [];
@@ -102,7 +100,6 @@ public sealed class LivenessExplorer
         _report = report;
         _random = new Random(run.Seed);
         _screen = world.Services.Get<AdScreen>();
-        _primary = world.Services.Get<PrimaryAdsSdk>();
         world.Log.LineWritten += (level, text) =>
         {
             if (level == LogLevel.Error)
@@ -446,12 +443,12 @@ public sealed class LivenessExplorer
     {
         Trace(now, "minimised");
         _world.App.RaiseFocusChanged(false);
-        _primary?.AppStateEventNotifier.RaiseAppState(AppState.Background);
+        _world.App.RaiseVisibilityChanged(false);
         _busyUntil = now + 1 + _random.NextDouble() * 9;
         _whenBusyEnds = () =>
         {
             Trace(_world.Time.RealSeconds, "restored");
-            _primary?.AppStateEventNotifier.RaiseAppState(AppState.Foreground);
+            _world.App.RaiseVisibilityChanged(true);
             _world.App.RaiseFocusChanged(true);
         };
     }

@@ -19,4 +19,11 @@ public static class UiPresser
     }
 
     public static bool IsShown(World world, string buttonName) => world.Ui.FindButton(buttonName) is not null;
+
+    /// <summary>
+    /// Closes the full-screen ad on screen once its close button has come, as a player would (a
+    /// rewarded ad is not skipped); returns whether it pressed.
+    /// </summary>
+    public static bool TryCloseAd(World world) =>
+        TryPress(world, "CloseAds") || (world.Ui.FindButton("CloseAd")?.GameObject.GetChild(0).GetComponent<UiText>()?.Text == "Close" && TryPress(world, "CloseAd"));
 }

@@ -6,7 +6,8 @@ namespace LevelCrossing.Game.FrontEnd;
 
 /// <summary>
 /// The game's one pop-up (message, quit confirmation, rating prompt) and the privacy notice, its
-/// object's first child, shown at every start until it is accepted.
+/// object's first child, shown at every start until it is accepted. A scene change closes the
+/// pop-up: what it asked about belonged to the screen that is gone.
 /// </summary>
 public sealed class PopUpManager : Behaviour
 {
@@ -33,9 +34,25 @@ public sealed class PopUpManager : Behaviour
     /// <summary>The privacy notice: the first child of this object.</summary>
     public GameObject? PrivacyNotice => GameObject.ChildCount > 0 ? GameObject.GetChild(0) : null;
 
-    protected override void Awake() => PersistentSingleton.Register(this, ref instance);
+    private bool _registered;
 
-    protected override void OnDestroy() => PersistentSingleton.Unregister(this, ref instance);
+    protected override void Awake()
+    {
+        _registered = PersistentSingleton.Register(this, ref instance);
+        if (_registered)
+        {
+            World.Scenes.SceneLoaded += OnSceneLoaded;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        PersistentSingleton.Unregister(this, ref instance);
+        if (_registered)
+        {
+            World.Scenes.SceneLoaded -= OnSceneLoaded;
+        }
+    }
 
     protected override void Start()
     {
@@ -64,7 +81,7 @@ public sealed class PopUpManager : Behaviour
 
     public void RatingYesPressed()
     {
-        AdController.Instance?.RateUs();
+        AdRequests.For(World)?.RateUs();
         Close();
     }
 
@@ -88,7 +105,7 @@ public sealed class PopUpManager : Behaviour
                 PrivacyNotice?.SetActive(false);
                 break;
             case "ShowPrivacyPolicy":
-                AdController.Instance?.PrivacyPolicy();
+                AdRequests.For(World)?.PrivacyPolicy();
                 PrivacyNotice?.SetActive(false);
                 break;
         }
@@ -116,6 +133,8 @@ public sealed class PopUpManager : Behaviour
     }
 
     private void Close() => popUpCanvas?.SetActive(false);
+
+    private void OnSceneLoaded(string sceneName) => Close();
 
     private static void Show(UiImage? button, bool visible) => button?.GameObject.SetActive(visible);
 }

@@ -5,8 +5,8 @@ namespace LevelCrossing.Game.FrontEnd;
 
 /// <summary>
 /// The level-complete screen: opening it records the win (the next level, or after level 20 the
-/// next environment, opens); next, replay and menu leave it. Only the first of those presses
-/// counts, so one win advances "selected" once.
+/// next environment, opens); next, replay and menu leave it. Only the first press whose fade is
+/// accepted counts, so one win advances "selected" once; a press while a fade runs does nothing.
 /// </summary>
 public sealed class complete : Behaviour
 {
@@ -14,6 +14,9 @@ public sealed class complete : Behaviour
 
     protected override void Start()
     {
+        // A win that came behind the slowed crash panel would otherwise leave this screen and the
+        // loading scene after it running at a hundredth of normal speed.
+        World.Time.TimeScale = 1;
         var prefs = World.Prefs;
         var selected = prefs.GetInt("selected");
         var environment = prefs.GetInt("environment");
@@ -38,13 +41,13 @@ public sealed class complete : Behaviour
             music.Volume = 1;
         }
 
-        AdController.Instance?.ShowBannerAds();
-        AdController.Instance?.ShowCP();
+        AdRequests.For(World)?.ShowBannerAds();
+        AdRequests.For(World)?.ShowCP();
     }
 
     public void nextBtn()
     {
-        if (!BeginLeaving())
+        if (!MayLeave())
         {
             return;
         }
@@ -53,57 +56,53 @@ public sealed class complete : Behaviour
         var selected = prefs.GetInt("selected");
         if (selected == LevelTable.Levels)
         {
-            World.Fader.FadeToScene("selection", Rgba.Black, 3);
+            Leave("selection");
+            return;
         }
-        else
+
+        if (LevelTable.LockPrefix(prefs.GetInt("environment")) is { } prefix)
         {
-            if (LevelTable.LockPrefix(prefs.GetInt("environment")) is { } prefix)
-            {
-                prefs.SetInt(prefix + (selected + 1), 0);
-            }
-
-            prefs.SetInt("selected", selected + 1);
-            prefs.Save();
-            World.Fader.FadeToScene("loading", Rgba.Black, 3);
+            prefs.SetInt(prefix + (selected + 1), 0);
         }
 
-        Leave();
+        prefs.SetInt("selected", selected + 1);
+        prefs.Save();
+        Leave("loading");
     }
 
     public void replay()
     {
-        if (BeginLeaving())
+        if (MayLeave())
         {
-            World.Fader.FadeToScene("loading", Rgba.Black, 3);
-            Leave();
+            Leave("loading");
         }
     }
 
     public void menu()
     {
-        if (BeginLeaving())
+        if (MayLeave())
         {
-            World.Fader.FadeToScene("menu", Rgba.Black, 3);
-            Leave();
+            Leave("menu");
         }
     }
 
-    /// <summary>Plays the click for the first press and tells whether this press is it.</summary>
-    private bool BeginLeaving()
+    /// <summary>Plays the click and tells whether this press may leave: none has left yet and no fade would refuse it.</summary>
+    private bool MayLeave()
     {
-        if (_leaving)
+        if (_leaving || World.Fader.IsFading)
         {
             return false;
         }
 
-        _leaving = true;
         World.FindFirst<SoundManager>()?.ButtonSoundClip();
         return true;
     }
 
-    private static void Leave()
+    /// <summary>Fades to <paramref name="scene"/>; the screen counts as left only when the fade took the request.</summary>
+    private void Leave(string scene)
     {
-        AdController.Instance?.ShowInterstitialAds();
-        AdController.Instance?.HideCP();
+        _leaving = World.Fader.FadeToScene(scene, Rgba.Black, 3);
+        AdRequests.For(World)?.ShowInterstitialAds();
+        AdRequests.For(World)?.HideCP();
     }
 }

@@ -4,7 +4,10 @@ using LevelCrossing.Game.Ads;
 
 namespace LevelCrossing.Game.FrontEnd;
 
-/// <summary>The main menu: play leads to the selection screen, the back key asks whether to quit.</summary>
+/// <summary>
+/// The main menu: play leads to the selection screen, the back key asks whether to quit. Opening it
+/// brings the music back to full volume, which level play lowered.
+/// </summary>
 public sealed class menumanager : Behaviour
 {
     public const string PlayClip = "MenuUIUp";
@@ -15,7 +18,12 @@ public sealed class menumanager : Behaviour
     protected override void Start()
     {
         World.Time.TimeScale = 1;
-        AdController.Instance?.ShowBannerAds();
+        if (World.FindFirst<MusicManager>()?.Source is { } music)
+        {
+            music.Volume = 1;
+        }
+
+        AdRequests.For(World)?.ShowBannerAds();
     }
 
     protected override void Update() => escape();
@@ -33,11 +41,11 @@ public sealed class menumanager : Behaviour
     {
     }
 
-    public void privacypolicyBtn() => AdController.Instance?.PrivacyPolicy();
+    public void privacypolicyBtn() => AdRequests.For(World)?.PrivacyPolicy();
 
-    public void rateusBtn() => AdController.Instance?.RateUs();
+    public void rateusBtn() => AdRequests.For(World)?.RateUs();
 
-    public void removeAds() => AdController.Instance?.RemoveAds();
+    public void removeAds() => AdRequests.For(World)?.RemoveAds();
 
     public void escape()
     {
@@ -47,6 +55,6 @@ public sealed class menumanager : Behaviour
         }
 
         World.FindObject(PopUpManager.ObjectName)?.GetComponent<PopUpManager>()?.displayApplicationQuitPopup();
-        AdController.Instance?.ShowInterstitialAds();
+        AdRequests.For(World)?.ShowInterstitialAds();
     }
 }

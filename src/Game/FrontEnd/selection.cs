@@ -26,7 +26,7 @@ public sealed class selection : Behaviour
     protected override void Start()
     {
         EnvironmentLockedCheck();
-        AdController.Instance?.ShowBannerAds();
+        AdRequests.For(World)?.ShowBannerAds();
     }
 
     protected override void Update() => escape();
@@ -55,7 +55,7 @@ public sealed class selection : Behaviour
         selectionpanel?.SetActive(false);
         levelpanel?.SetActive(true);
         btnsAniamtion();
-        AdController.Instance?.ShowInterstitialAds();
+        AdRequests.For(World)?.ShowInterstitialAds();
     }
 
     public void levelLockedCheck()
@@ -119,7 +119,7 @@ public sealed class selection : Behaviour
     public void backBtn()
     {
         World.Fader.FadeToScene("menu", Rgba.Black, 6);
-        AdController.Instance?.ShowInterstitialAds();
+        AdRequests.For(World)?.ShowInterstitialAds();
     }
 
     public void SelectLevelbackBtn()

@@ -25,7 +25,7 @@ public sealed class barrier : Behaviour
     protected override void Update()
     {
         var input = World.Input;
-        if (!input.PointerDown)
+        if (!input.PointerDown || World.Ui.PressTaken)
         {
             return;
         }

@@ -80,10 +80,20 @@ public sealed partial class gamemanager : Behaviour
     public GameObject? stars;
     public float totalcar;
 
+    /// <summary>The game-over panel's line that says why the level ended.</summary>
+    public UiText? GameOverReason;
+
+    public const string CrashReasonText = "Close the gates before a train reaches the road.";
+    public const string TimeOutReasonText = "Time ran out before enough vehicles crossed.";
+
     /// <summary>Real seconds to wait for an accepted continue before the game-over panel comes back.</summary>
     public const double RewardWaitSeconds = 1.5;
 
     private bool _awaitingReward;
+    private bool _won;
+
+    // The time scale to go back to once the full-screen ad on screen closes; null while none is up.
+    private float? _scaleBehindAd;
     private bool _gameOverShownForMissingReward;
     private double _noAdSeconds;
 
@@ -184,29 +194,34 @@ public sealed partial class gamemanager : Behaviour
         SetText(InstructionText, "Cross " + cartrgt.ToString(CultureInfo.InvariantCulture) + " Vehicles in " +
                                  DefaultFloat(prefs.GetFloat("time" + n)) +
                                  " seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!");
-        AdController.Instance?.hideBannerAd();
+        AdRequests.For(World)?.hideBannerAd();
     }
 
     protected override void OnEnable() => World.App.FocusChanged += OnFocusChanged;
 
     protected override void OnDisable() => World.App.FocusChanged -= OnFocusChanged;
 
-    /// <summary>A level in play pauses, as the pause button does, when the window loses the focus.</summary>
+    /// <summary>
+    /// A level in play shows the pause panel when the window loses the focus; unlike the pause
+    /// button it asks for no ad. A won level (the win fade runs) is not paused.
+    /// </summary>
     private void OnFocusChanged(bool focused)
     {
         var playing = World.Time.TimeScale > 0 && !isdead && InstructionPanel?.ActiveSelf != true && pausepanel?.ActiveSelf != true;
-        if (!focused && playing && cartrgt != 0)
+        if (!focused && playing && cartrgt > 0)
         {
-            pauseBtn();
+            ShowPausePanel();
         }
     }
 
     protected override void Update()
     {
+        HoldWhileFullScreenAdShows();
+
         // Two vehicles can score in one physics step, taking the target from 1 straight to -1.
         if (cartrgt <= 0)
         {
-            World.Fader.FadeToScene("complete", Rgba.Black, 3);
+            _won |= World.Fader.FadeToScene("complete", Rgba.Black, 3) || World.Fader.TargetScene == "complete";
         }
 
         timerplay();
@@ -216,12 +231,13 @@ public sealed partial class gamemanager : Behaviour
     public void GameStartButtonPressed()
     {
         InstructionPanel?.SetActive(false);
-        World.Time.TimeScale = 1;
+        SetTimeScale(1);
     }
 
+    /// <summary>The countdown; it stops once the win fade has begun, so a won level never times out behind it.</summary>
     public void timerplay()
     {
-        if (isdead)
+        if (isdead || _won)
         {
             return;
         }
@@ -235,15 +251,15 @@ public sealed partial class gamemanager : Behaviour
         }
 
         isdead = true;
-        if (AdController.Instance?.isRewardedVideoAvailable() == true)
+        if (AdRequests.For(World)?.isRewardedVideoAvailable() == true)
         {
             rewardedvdopanel?.SetActive(true);
-            time.TimeScale = 0;
+            SetTimeScale(0);
         }
         else
         {
-            time.TimeScale = 0;
-            gameoverpanel?.SetActive(true);
+            SetTimeScale(0);
+            ShowGameOver(TimeOutReasonText);
         }
     }
 
@@ -255,9 +271,9 @@ public sealed partial class gamemanager : Behaviour
         World.FindFirst<SoundManager>()?.failedClip();
         World.Shake.ShakeOnce(2, 2, 0.1f, 1f);
         yield return new WaitSeconds(0.6);
-        gameoverpanel?.SetActive(true);
-        AdController.Instance?.ShowInterstitialAds();
-        World.Time.TimeScale = 0.01f;
+        ShowGameOver(CrashReasonText);
+        AdRequests.For(World)?.ShowInterstitialAds();
+        SetTimeScale(0.01f);
     }
 
     public void ShowRewardedVideo()
@@ -265,15 +281,16 @@ public sealed partial class gamemanager : Behaviour
         rewardedvdopanel?.SetActive(false);
         _awaitingReward = true;
         _noAdSeconds = 0;
-        AdController.Instance?.ShowRewardedVideo("Game");
+        AdRequests.For(World)?.ShowRewardedVideo("Game");
     }
 
     public void DontShowRewardedVideo()
     {
         rewardedvdopanel?.SetActive(false);
-        gameoverpanel?.SetActive(true);
+        ShowGameOver(TimeOutReasonText);
     }
 
+    /// <summary>The continue: 30 more seconds. While the ad is still on screen play resumes only when it closes.</summary>
     public void UserCompletedRewardedVideo()
     {
         _awaitingReward = false;
@@ -286,31 +303,30 @@ public sealed partial class gamemanager : Behaviour
 
         isdead = false;
         timer += 30;
-        World.Time.TimeScale = 1;
+        SetTimeScale(1);
     }
 
     public void pauseBtn()
     {
-        pausepanel?.SetActive(true);
-        World.Time.TimeScale = 0;
-        AdController.Instance?.ShowInterstitialForPause();
+        ShowPausePanel();
+        AdRequests.For(World)?.ShowInterstitialForPause();
     }
 
     public void resumeBtn()
     {
         pausepanel?.SetActive(false);
-        World.Time.TimeScale = 1;
+        SetTimeScale(1);
     }
 
     public void restart()
     {
-        World.Time.TimeScale = 1;
+        SetTimeScale(1);
         World.Fader.FadeToScene("Loading", Rgba.Black, 3);
     }
 
     public void homeBtn()
     {
-        World.Time.TimeScale = 1;
+        SetTimeScale(1);
         World.Fader.FadeToScene("menu", Rgba.Black, 3);
     }
 
@@ -334,7 +350,7 @@ public sealed partial class gamemanager : Behaviour
             return;
         }
 
-        if (AdController.Instance?.IsShowingFullScreenAd == true)
+        if (AdRequests.For(World)?.IsShowingFullScreenAd == true)
         {
             _noAdSeconds = 0;
             return;
@@ -345,8 +361,50 @@ public sealed partial class gamemanager : Behaviour
         {
             _awaitingReward = false;
             World.Log.Info("No reward arrived for the continue; showing the game-over panel");
-            gameoverpanel?.SetActive(true);
+            ShowGameOver(TimeOutReasonText);
             _gameOverShownForMissingReward = true;
+        }
+    }
+
+    private void ShowPausePanel()
+    {
+        pausepanel?.SetActive(true);
+        SetTimeScale(0);
+    }
+
+    private void ShowGameOver(string reason)
+    {
+        SetText(GameOverReason, reason);
+        gameoverpanel?.SetActive(true);
+    }
+
+    /// <summary>Sets the time scale, or while a full-screen ad holds the level, the one it goes back to.</summary>
+    private void SetTimeScale(float scale)
+    {
+        if (_scaleBehindAd is not null)
+        {
+            _scaleBehindAd = scale;
+        }
+        else
+        {
+            World.Time.TimeScale = scale;
+        }
+    }
+
+    /// <summary>Nothing of the level moves while a full-screen ad covers it; it goes on when the ad closes.</summary>
+    private void HoldWhileFullScreenAdShows()
+    {
+        var showing = AdRequests.For(World)?.IsShowingFullScreenAd == true;
+        var time = World.Time;
+        if (showing && _scaleBehindAd is null)
+        {
+            _scaleBehindAd = time.TimeScale;
+            time.TimeScale = 0;
+        }
+        else if (!showing && _scaleBehindAd is { } scale)
+        {
+            _scaleBehindAd = null;
+            time.TimeScale = scale;
         }
     }
 

@@ -10,7 +10,8 @@ namespace LevelCrossing.Game.Promotion;
 /// <summary>
 /// The house interstitial: the maker's own full-screen ad for one of its other apps, with a
 /// heading, a subtitle, the app's icon and banner, a store button, a privacy panel and a close
-/// button that appears after a five-second countdown on game time. Its layout's first child is
+/// button that appears after a five-second countdown on real time, so that the ad can be closed
+/// on time whatever the time scale of the level under it. Its layout's first child is
 /// the ad panel; the layout starts in the state that "CloseAds" leaves behind.
 /// </summary>
 public sealed class ToluAds : Behaviour
@@ -76,15 +77,15 @@ public sealed class ToluAds : Behaviour
         }
     }
 
-    /// <summary>Shows the ad and, five game seconds later, its close button. The caller owns the routine.</summary>
+    /// <summary>Shows the ad and, five real seconds later, its close button. The caller owns the routine.</summary>
     public IEnumerator CountDown()
     {
         AdPanel?.SetActive(true);
-        yield return new WaitSeconds(1);
+        yield return WaitSeconds.Unscaled(1);
         foreach (var text in LaterCountdownTexts)
         {
             SetCountdownText(text);
-            yield return new WaitSeconds(1);
+            yield return WaitSeconds.Unscaled(1);
         }
 
         SkipCountDown?.SetActive(false);

@@ -71,6 +71,7 @@ public static class PlayScene
         manager.timetxt = hud.TimeText;
         manager.cartargttxt = hud.TargetText;
         manager.gameoverpanel = hud.GameOverPanel;
+        manager.GameOverReason = hud.GameOverReason;
         manager.pausepanel = hud.PausePanel;
         manager.rewardedvdopanel = hud.RewardedPanel;
         (manager.T1min, manager.T1max) = (TrainWaits.T1Min, TrainWaits.T1Max);

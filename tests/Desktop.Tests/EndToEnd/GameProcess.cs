@@ -6,6 +6,8 @@ namespace LevelCrossing.Desktop.Tests.EndToEnd;
 /// <summary>The real game executable started on a display, with its UI positions read from the dump file.</summary>
 public sealed class GameProcess : IDisposable
 {
+    private static readonly JsonSerializerOptions DumpOptions = new() { PropertyNameCaseInsensitive = true };
+
     private readonly Process _process;
     private readonly string _dumpPath;
     private readonly List<string> _output = [];
@@ -57,7 +59,7 @@ public sealed class GameProcess : IDisposable
     {
         try
         {
-            return JsonSerializer.Deserialize<UiState>(File.ReadAllText(_dumpPath), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            return JsonSerializer.Deserialize<UiState>(File.ReadAllText(_dumpPath), DumpOptions);
         }
         catch (Exception e) when (e is IOException or JsonException)
         {

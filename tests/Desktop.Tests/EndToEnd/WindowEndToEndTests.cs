@@ -4,6 +4,7 @@ namespace LevelCrossing.Desktop.Tests.EndToEnd;
 /// Starts the real game in a window on a private X server at 1280x720 and plays it from outside,
 /// with mouse clicks and keys through the X server and screenshots taken from it.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class WindowEndToEndTests
 {
     /// <summary>Where the screenshots of a run are kept, to look at after CI.</summary>

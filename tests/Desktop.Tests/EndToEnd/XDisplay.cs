@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace LevelCrossing.Desktop.Tests.EndToEnd;
 
@@ -76,7 +77,7 @@ public sealed class XDisplay : IDisposable
 
     // Raylib polls the button once per frame, so the press is held across a few frames.
     public void Click(float x, float y) =>
-        Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(), ((int)y).ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.12",
+        Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture), "sleep", "0.1", "mousedown", "1", "sleep", "0.12",
             "mouseup", "1");
 
     public void Key(string key) => Run("xdotool", "key", "--window", Window ?? "0", key);

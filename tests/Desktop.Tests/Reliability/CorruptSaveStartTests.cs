@@ -4,6 +4,7 @@ using LevelCrossing.Engine.Prefs;
 namespace LevelCrossing.Desktop.Tests.Reliability;
 
 /// <summary>The real game started on a damaged prefs.json: the file is kept aside, the set-up runs again, the game runs on.</summary>
+[Trait("Category", "Slow")]
 public sealed class CorruptSaveStartTests
 {
     private static readonly Dictionary<string, Func<byte[]>> Damage = new()

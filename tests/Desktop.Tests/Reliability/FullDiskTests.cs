@@ -5,6 +5,7 @@ using LevelCrossing.Engine.Prefs;
 namespace LevelCrossing.Desktop.Tests.Reliability;
 
 /// <summary>The real game on a data directory where no file can grow: saving fails, the old save survives, the game goes on.</summary>
+[Trait("Category", "Slow")]
 public sealed class FullDiskTests
 {
     private const double RunSeconds = 3;

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace LevelCrossing.Desktop.Tests.Reliability;
 
 /// <summary>A level of the real game played against a promotion server that misbehaves in each way it can.</summary>
+[Trait("Category", "Slow")]
 public sealed class HostileServerPlayTests(ITestOutputHelper output)
 {
     private static readonly Lazy<string?> PlayProblem = new(ProbePlay);

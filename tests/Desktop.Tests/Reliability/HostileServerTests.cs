@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace LevelCrossing.Desktop.Tests.Reliability;
 
 /// <summary>The real game's start and menu against a promotion server that misbehaves in each way it can.</summary>
+[Trait("Category", "Slow")]
 public sealed class HostileServerTests(ITestOutputHelper output)
 {
     public static TheoryData<HostileMode, bool> Modes => HostileRuns.Modes;

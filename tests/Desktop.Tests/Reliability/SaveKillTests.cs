@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
 using Xunit.Abstractions;
@@ -10,6 +11,7 @@ namespace LevelCrossing.Desktop.Tests.Reliability;
 /// the same data directories, and checks after every kill that the saved state is whole and that
 /// the next start carries on from it.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SaveKillTests(ITestOutputHelper output)
 {
     private const int Directories = 8;
@@ -164,7 +166,7 @@ public sealed class SaveKillTests(ITestOutputHelper output)
         int? selected = after.Ints.TryGetValue("selected", out var s) ? s : null;
         if (selected != (seeded ? player.GetInt("selected") : null))
         {
-            problems.Add($"the player's \"selected\" is {selected?.ToString() ?? "missing"}");
+            problems.Add($"the player's \"selected\" is {selected?.ToString(CultureInfo.InvariantCulture) ?? "missing"}");
         }
 
         var notes = after.Strings.Count(p => p.Key.StartsWith(NotePrefix, StringComparison.Ordinal));

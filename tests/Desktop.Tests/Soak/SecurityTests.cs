@@ -19,7 +19,7 @@ using Xunit.Abstractions;
 
 namespace LevelCrossing.Desktop.Tests.Soak;
 
-/// <summary>The checks behind SECURITY.md beside this file, one group per finding.</summary>
+/// <summary>The checks behind docs/SECURITY.md, one group per finding.</summary>
 [Collection(SoakCollection.Name)]
 public sealed class SecurityTests(ITestOutputHelper output)
 {
@@ -189,6 +189,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void The_geolocation_key_given_to_the_executable_reaches_neither_its_output_nor_game_log()
     {
         const string key = "Gk9Zq";

@@ -5,6 +5,7 @@ using LevelCrossing.PromoServer;
 namespace LevelCrossing.Desktop.Tests.Soak;
 
 [Collection(SoakCollection.Name)]
+[Trait("Category", "Slow")]
 public sealed class SoakDriverTests
 {
     [Fact]

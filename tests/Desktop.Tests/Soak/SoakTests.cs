@@ -12,6 +12,7 @@ namespace LevelCrossing.Desktop.Tests.Soak;
 /// must be gone when the next one starts. See README.md beside this file.
 /// </summary>
 [Collection(SoakCollection.Name)]
+[Trait("Category", "Slow")]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     /// <summary>Number of campaign passes; 1 unless set.</summary>

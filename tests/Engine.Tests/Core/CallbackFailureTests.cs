@@ -74,7 +74,7 @@ public sealed class CallbackFailureTests
 
         protected override void OnDestroy() => FailIf("OnDestroy");
 
-        private IEnumerator FailOnSecondStep()
+        private static IEnumerator FailOnSecondStep()
         {
             yield return null;
             throw new InvalidOperationException("routine");

@@ -5,6 +5,7 @@ using LevelCrossing.Engine.Prefs;
 
 namespace LevelCrossing.Engine.Tests.Prefs;
 
+[Trait("Category", "Slow")]
 public sealed class SaveKillTests
 {
     [Theory]

@@ -105,4 +105,51 @@ public sealed class UiSystemTests
 
         Assert.Equal(["play", "quit"], clicks);
     }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.01f, true)]
+    [InlineData(0f, true)]
+    public void A_fade_holds_presses_back_only_while_it_runs_at_the_normal_rate(float timeScale, bool clicked)
+    {
+        var world = TestWorlds.New();
+        world.Scenes.Register("next", _ => { });
+        var canvas = Canvas(world, "main", 0);
+        var clicks = 0;
+        var image = Element<UiImage>(world, "button", canvas);
+        image.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 80));
+        image.GameObject.AddComponent<UiButton>().Clicked += () => clicks++;
+        world.Time.TimeScale = timeScale;
+        Assert.True(world.Fader.FadeToScene("next", Rgba.Black, 3));
+        world.StepFrames();
+
+        world.Input.PressPointer(new Vector2(200, 140));
+        world.StepFrames();
+
+        Assert.Equal(clicked ? 1 : 0, clicks);
+        Assert.True(world.Ui.PressTaken);
+    }
+
+    [Fact]
+    public void A_press_counts_as_taken_only_where_an_element_takes_presses()
+    {
+        var world = TestWorlds.New();
+        var canvas = Canvas(world, "main", 0);
+        Element<UiImage>(world, "panel", canvas).Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 200));
+        Element<UiImage>(world, "picture", canvas).Place(Vector2.Zero, new Vector2(300, 0), new Vector2(200, 200));
+        world.FindObject("picture")!.GetComponent<UiImage>()!.RaycastTarget = false;
+
+        var taken = new List<bool>();
+        foreach (var x in new[] { 100f, 400f, 700f })
+        {
+            world.Input.PressPointer(new Vector2(x, 100));
+            world.StepFrames();
+            taken.Add(world.Ui.PressTaken);
+        }
+
+        world.StepFrames();
+
+        Assert.Equal([true, false, false], taken);
+        Assert.False(world.Ui.PressTaken);
+    }
 }

@@ -47,6 +47,11 @@ internal sealed class LevelScene
 
     public GameObject RewardedPanel { get; private set; } = null!;
 
+    public UiText GameOverReason { get; private set; } = null!;
+
+    /// <summary>Runs before each frame, for work outside the world such as the ad SDKs' scheduler.</summary>
+    public Action? BeforeFrame { get; set; }
+
     public SoundManager Sound { get; private set; } = null!;
 
     public AudioSource SoundSource { get; private set; } = null!;
@@ -59,11 +64,12 @@ internal sealed class LevelScene
     /// <summary>
     /// Writes "selected", "environment" and the level's row of the level table, then loads the scene.
     /// The row defaults to the first-run table for levels 1 to 20 (10 vehicles in 85 s elsewhere).
+    /// A given <paramref name="world"/> (one with the ad platform, say) is used instead of a new one.
     /// </summary>
     public static LevelScene Load(int level = 1, int environment = 1, int? cars = null, float? seconds = null, int seed = 7,
-        Action<LevelScene>? build = null)
+        Action<LevelScene>? build = null, World? world = null)
     {
-        var world = new World(new WorldOptions { Seed = seed, CatchBehaviourExceptions = false });
+        world ??= new World(new WorldOptions { Seed = seed, CatchBehaviourExceptions = false });
 
         // A controller registered by an earlier test's world must not answer for this one.
         if (AdController.Instance is { } stale && !ReferenceEquals(stale.World, world))
@@ -96,6 +102,7 @@ internal sealed class LevelScene
     {
         for (var i = 0; i < count; i++)
         {
+            BeforeFrame?.Invoke();
             World.Step(HeadlessRunner.FrameSeconds);
         }
 
@@ -167,6 +174,7 @@ internal sealed class LevelScene
         InstructionText = Text(w, "InstructionText", "", InstructionPanel);
         PausePanel = Panel(w, "PausePanel");
         GameOverPanel = Panel(w, "GameOverPanel");
+        GameOverReason = Text(w, "GameOverReason", "", GameOverPanel);
         RewardedPanel = Panel(w, "RewardedPanel");
         Stars = w.CreateObject("Stars").AddComponent(new UiImage { FillAmount = 0 });
 
@@ -181,6 +189,7 @@ internal sealed class LevelScene
             InstructionPanel = InstructionPanel,
             pausepanel = PausePanel,
             gameoverpanel = GameOverPanel,
+            GameOverReason = GameOverReason,
             rewardedvdopanel = RewardedPanel,
             stars = Stars.GameObject,
         });

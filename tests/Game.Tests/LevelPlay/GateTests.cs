@@ -151,6 +151,21 @@ public class GateTests
     private static SplinePath Lane(float x) => new([new Vector3(x, 1, 8), new Vector3(x, 1, -20)]);
 
     /// <summary>A scene with one gate that is <paramref name="closed"/> once its start-up toggle has run.</summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_tap_that_the_UI_takes_never_reaches_the_gate(bool shadeTakesPresses, bool toggled)
+    {
+        var (scene, rig) = Settled(closed: true);
+        var canvas = scene.World.CreateObject("Overlay");
+        canvas.AddComponent(new LevelCrossing.Engine.Ui.UiCanvas { SortOrder = 100 });
+        canvas.AddComponent(new LevelCrossing.Engine.Ui.UiImage { RaycastTarget = shadeTakesPresses }).Stretch();
+
+        scene.Tap(rig.TapPoint);
+
+        Assert.Equal(!toggled, rig.Gate.GateStatus);
+    }
+
     private static (LevelScene Scene, GateRig Rig) Settled(bool closed)
     {
         GateRig rig = null!;

@@ -292,6 +292,70 @@ public class LevelControllerTests
         Assert.False(scene.World.Fader.IsFading);
     }
 
+    [Fact]
+    public void A_won_level_neither_times_out_nor_pauses_behind_its_win_fade()
+    {
+        GameObject first = null!, second = null!, line = null!;
+        var scene = LevelScene.Load(cars: 1, seconds: 1.2f, build: s =>
+        {
+            line = Props.Marker(s.World, "level", new(0, 0, -40));
+            first = ScoringCar(s, "first", new(0, 0, -30));
+            second = ScoringCar(s, "second", new(3, 0, -30));
+        });
+        scene.StartPlay();
+        scene.Seconds(1);
+
+        // Two scores in one step take the target past 0; the clock would run out 0.2 s later, mid-fade.
+        first.Transform.Position = line.Transform.Position;
+        second.Transform.Position = line.Transform.Position;
+        scene.Frames(1);
+        Assert.Equal(-1, scene.Manager.cartrgt);
+        scene.World.App.RaiseFocusChanged(false);
+
+        var panelShown = false;
+        while (scene.World.Scenes.ActiveSceneName == LevelScene.SceneName)
+        {
+            panelShown |= scene.PausePanel.ActiveSelf || scene.GameOverPanel.ActiveSelf || scene.RewardedPanel.ActiveSelf;
+            scene.Frames(1);
+        }
+
+        Assert.False(panelShown);
+        Assert.Equal("complete", scene.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_level_without_a_target_goes_to_complete_once_started()
+    {
+        var scene = LevelScene.Load(cars: 0);
+        scene.Seconds(1);
+        Assert.Equal("complete", scene.World.Fader.TargetScene);
+        Assert.Equal(0f, scene.World.Fader.Opacity);
+
+        scene.StartPlay();
+        scene.Seconds(1);
+
+        Assert.Equal("complete", scene.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_game_over_panel_says_whether_time_ran_out_or_a_train_crashed()
+    {
+        var timedOut = LevelScene.Load(seconds: 1);
+        timedOut.StartPlay();
+        timedOut.Seconds(1.2);
+        Assert.True(timedOut.GameOverPanel.ActiveSelf);
+        Assert.Equal(gamemanager.TimeOutReasonText, timedOut.GameOverReason.Text);
+
+        var crashed = LevelScene.Load();
+        crashed.StartPlay();
+        crashed.Manager.isdead = true;
+        crashed.Manager.gameoverrr();
+        crashed.Seconds(1);
+        Assert.True(crashed.GameOverPanel.ActiveSelf);
+        Assert.Equal(gamemanager.CrashReasonText, crashed.GameOverReason.Text);
+        Assert.NotEqual(gamemanager.CrashReasonText, gamemanager.TimeOutReasonText);
+    }
+
     [Theory]
     [InlineData(0, 10, 0f)]
     [InlineData(3, 10, 0.3f)]

@@ -105,6 +105,62 @@ public class RoadTrafficTests
         Assert.Equal(new[] { road1 * 60, road2 * 60, road3 * 60 }, released);
     }
 
+    /// <summary>Each environment's roads: the first release (s after start) and the period (s) of roads 1, 2 and 3; 0, 0 where a road has no timer.</summary>
+    public static TheoryData<int, int[]> ReleasePeriods() => new()
+    {
+        { 1, [1, 14, 1, 16, 1, 20] },
+        { 2, [1, 12, 1, 17, 1, 21] },
+        { 3, [1, 14, 1, 18, 2, 21] },
+        { 4, [1, 14, 2, 20, 2, 18] },
+        { 5, [1, 14, 2, 20, 0, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReleasePeriods))]
+    public void Every_road_releases_at_its_own_period(int environment, int[] plan)
+    {
+        const int seconds = 45;
+        var scene = LevelScene.Load(environment: environment, build: s =>
+        {
+            var m = s.Manager;
+            var w = s.World;
+            (m.Cars, m.carspath2, m.carspath3) = (Props.Hidden(w, "Cars", 5), Props.Hidden(w, "carspath2", 5), Props.Hidden(w, "carspath3", 5));
+            (m.E2Carp1, m.E2carsp2, m.E2carsp3) = (Props.Hidden(w, "E2Carp1", 5), Props.Hidden(w, "E2carsp2", 5), Props.Hidden(w, "E2carsp3", 5));
+            (m.snow_CarPath1, m.snow_CarPath2) = (Props.Hidden(w, "snow_CarPath1", 5), Props.Hidden(w, "snow_CarPath2", 5));
+        });
+        var m = scene.Manager;
+        var pools = environment switch
+        {
+            1 or 3 => new[] { m.Cars, m.carspath2, m.carspath3 },
+            2 or 4 => [m.E2Carp1, m.E2carsp2, m.E2carsp3],
+            _ => [m.snow_CarPath1, m.snow_CarPath2, []],
+        };
+        scene.StartPlay();
+
+        var releases = new List<int>[] { [], [], [] };
+        var shown = new int[3];
+        for (var frame = 1; frame <= seconds * 60; frame++)
+        {
+            scene.Frames(1);
+            for (var road = 0; road < 3; road++)
+            {
+                var now = pools[road].Count(v => v.ActiveSelf);
+                if (now > shown[road])
+                {
+                    releases[road].Add(frame);
+                    shown[road] = now;
+                }
+            }
+        }
+
+        for (var road = 0; road < 3; road++)
+        {
+            var (delay, period) = (plan[2 * road], plan[2 * road + 1]);
+            var expected = period == 0 ? [] : Enumerable.Range(0, 5).Select(k => (delay + k * period) * 60).Where(f => f <= seconds * 60).ToList();
+            Assert.Equal(expected, releases[road]);
+        }
+    }
+
     /// <summary>A level whose every pool holds three hidden vehicles named after the pool.</summary>
     private static LevelScene PoolScene(int environment = 0) => LevelScene.Load(environment: environment, build: s =>
     {

@@ -71,20 +71,22 @@ public sealed class HouseAdTests(PromoServerFixture server)
         }
     }
 
-    [Fact]
-    public void At_a_hundredth_of_normal_speed_the_countdown_moves_one_step_per_hundred_seconds()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.01f)]
+    public void A_frozen_or_slowed_level_under_the_ad_does_not_hold_back_its_close_button(float timeScale)
     {
         using var ads = new AdsWorld(sdks: false);
         var ad = PromotionWorld.Create(ads, PromotionLayouts.PortraitAds).GetComponent<ToluAds>()!;
-        ads.World.Time.TimeScale = 0.01f;
+        ads.World.Time.TimeScale = timeScale;
 
         ad.StartRoutine(ad.CountDown());
-        Step(ads.World, 99);
-        Assert.Equal("5 Sec...", ad.SkipAdsCountDownText!.Text);
-        Step(ads.World, 2);
-        Assert.Equal("4 Sec...", ad.SkipAdsCountDownText.Text);
-        Step(ads.World, 100);
-        Assert.Equal("3 Sec...", ad.SkipAdsCountDownText.Text);
+        Step(ads.World, 1.5);
+        Assert.Equal("4 Sec...", ad.SkipAdsCountDownText!.Text);
+        Step(ads.World, 3);
+        Assert.False(ad.SkipButton!.ActiveSelf);
+        Step(ads.World, 1);
+        Assert.True(ad.SkipButton.ActiveSelf);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ internal static class PlayHud
         UiText InstructionText,
         GameObject PausePanel,
         GameObject GameOverPanel,
+        UiText GameOverReason,
         GameObject RewardedPanel);
 
     private static readonly string[] EnvironmentTitles =
@@ -52,7 +53,8 @@ internal static class PlayHud
 
         var panels = UiKit.Canvas(world, "Panels", 20);
         var (instruction, instructionText) = Instruction(world, panels, manager);
-        return new Parts(time, target, score, fill, instruction, instructionText, Pause(panels, manager), GameOver(panels, manager), Continue(panels, manager));
+        var (gameOver, reason) = GameOver(panels, manager);
+        return new Parts(time, target, score, fill, instruction, instructionText, Pause(panels, manager), gameOver, reason, Continue(panels, manager));
     }
 
     private static UiText Stat(GameObject bar, string name, string caption, string value, float x)
@@ -93,16 +95,15 @@ internal static class PlayHud
         return group;
     }
 
-    private static GameObject GameOver(GameObject panels, gamemanager manager)
+    private static (GameObject, UiText) GameOver(GameObject panels, gamemanager manager)
     {
         var group = Card(panels, "GameOverPanel", new Vector2(600, 420), out var card);
         UiKit.Label(card, "Title", "GAME OVER", 60, UiKit.Top, new Vector2(0, 30), new Vector2(540, 70), UiPalette.Danger);
-        UiKit.Label(card, "Hint", "Close the gates before a train reaches the road.", 24, UiKit.Top, new Vector2(0, 110), new Vector2(540, 60),
-            UiPalette.TextMuted);
+        var reason = UiKit.Label(card, "Hint", gamemanager.CrashReasonText, 24, UiKit.Top, new Vector2(0, 110), new Vector2(540, 60), UiPalette.TextMuted);
         UiKit.Button(card, "RestartButton", "TRY AGAIN", UiKit.Top, new Vector2(0, 196), new Vector2(320, 72), UiPalette.Primary, manager.restart);
         UiKit.Button(card, "HomeButton", "HOME", UiKit.Top, new Vector2(0, 290), new Vector2(320, 72), UiPalette.Neutral, manager.homeBtn);
         group.SetActive(false);
-        return group;
+        return (group, reason);
     }
 
     private static GameObject Continue(GameObject panels, gamemanager manager)

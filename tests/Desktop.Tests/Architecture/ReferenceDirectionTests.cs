@@ -1,0 +1,84 @@
+using System.Reflection;
+using System.Xml.Linq;
+
+namespace LevelCrossing.Desktop.Tests.Architecture;
+
+/// <summary>
+/// The projects reference each other one way: Desktop -> Game -> Platform -> Engine,
+/// Desktop -> Engine.Raylib -> Engine, Desktop -> PromoServer; only the window backend uses Raylib.
+/// Both what the project files declare and what the compiled assemblies use are checked.
+/// </summary>
+public sealed class ReferenceDirectionTests
+{
+    /// <summary>Each project and the projects it may reference directly.</summary>
+    private static readonly Dictionary<string, string[]> Below = new(StringComparer.Ordinal)
+    {
+        ["Engine"] = [],
+        ["Engine.Raylib"] = ["Engine"],
+        ["Platform"] = ["Engine"],
+        ["Game"] = ["Engine", "Platform"],
+        ["PromoServer"] = [],
+        ["Desktop"] = ["Engine", "Engine.Raylib", "Platform", "Game", "PromoServer"],
+    };
+
+    private const string RaylibAssembly = "Raylib-cs";
+
+    /// <summary>
+    /// Groups of Game's namespaces that use each other today. No other group may form; a group
+    /// leaves this list once its cycle is broken (the ad controller's reward hand-over and the
+    /// promotion's hooks are to become events).
+    /// </summary>
+    private static readonly string[] KnownGameCycles =
+    [
+        "LevelCrossing.Game.Ads <-> LevelCrossing.Game.FrontEnd <-> LevelCrossing.Game.LevelPlay <-> LevelCrossing.Game.Promotion",
+    ];
+
+    public static TheoryData<string> Projects => new(Below.Keys);
+
+    [Theory]
+    [MemberData(nameof(Projects))]
+    public void A_project_references_only_the_projects_below_it(string project)
+    {
+        var compiled = Load(project).GetReferencedAssemblies().Select(a => ProjectOf(a.Name!)).OfType<string>();
+        var declared = ProjectFile(project).Descendants("ProjectReference")
+            .Select(r => Path.GetFileNameWithoutExtension((string)r.Attribute("Include")!.Value.Replace('\\', '/')));
+
+        Assert.Empty(compiled.Concat(declared).Distinct().Except(Below[project]));
+    }
+
+    [Theory]
+    [MemberData(nameof(Projects))]
+    public void Only_the_window_backend_uses_raylib(string project)
+    {
+        var compiled = Load(project).GetReferencedAssemblies().Any(a => a.Name == RaylibAssembly);
+        var declared = ProjectFile(project).Descendants("PackageReference").Any(r => (string?)r.Attribute("Include") == RaylibAssembly);
+
+        Assert.Equal(project == "Engine.Raylib", compiled || declared);
+    }
+
+    [Fact]
+    public void No_new_namespace_cycle_forms_inside_the_game()
+    {
+        var cycles = NamespaceGraph.Of(Load("Game")).Cycles();
+
+        Assert.Empty(cycles.Except(KnownGameCycles));
+    }
+
+    private static string AssemblyNameOf(string project) => project == "Desktop" ? "level-crossing" : "LevelCrossing." + project;
+
+    private static string? ProjectOf(string assemblyName) => Below.Keys.FirstOrDefault(p => AssemblyNameOf(p) == assemblyName);
+
+    private static Assembly Load(string project) => Assembly.Load(new AssemblyName(AssemblyNameOf(project)));
+
+    private static XDocument ProjectFile(string project)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "LevelCrossing.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        Assert.NotNull(dir);
+        return XDocument.Load(Path.Combine(dir.FullName, "src", project, project + ".csproj"));
+    }
+}

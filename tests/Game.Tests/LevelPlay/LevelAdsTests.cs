@@ -1,0 +1,139 @@
+using LevelCrossing.Game.Ads;
+using LevelCrossing.Game.Promotion;
+using LevelCrossing.Game.Tests.Ads;
+using LevelCrossing.Game.Tests.Fixtures;
+using LevelCrossing.Platform;
+
+namespace LevelCrossing.Game.Tests.LevelPlay;
+
+/// <summary>A level played with the ad controller and the simulated networks on: what each ad does to play.</summary>
+[Collection(AdsCollection.Name)]
+public sealed class LevelAdsTests(PromoServerFixture server)
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    [Fact]
+    public void An_accepted_continue_resumes_with_thirty_seconds_once_the_rewarded_ad_has_closed()
+    {
+        using var ads = new AdsWorld(server.Settings, ads: new AdSimulationSettings { RewardedCountdownSeconds = 5 });
+        var controller = ads.StartWithAdsOn();
+        var scene = Level(ads, seconds: 2);
+        scene.StartPlay();
+
+        scene.FramesUntil(() => scene.Manager.isdead, limit: 200);
+        Assert.True(scene.RewardedPanel.ActiveSelf);
+        var overshoot = scene.Manager.timer;
+        Assert.InRange(overshoot, -FrameSeconds, 0f);
+
+        scene.Manager.ShowRewardedVideo();
+        scene.Frames(2);
+        Assert.Equal(AdFormat.Rewarded, ads.Screen.Current?.Format);
+
+        // The reward comes while the ad is still up: nothing moves until the player closes it.
+        ads.Scheduler.Advance(5);
+        scene.Seconds(3);
+        Assert.Equal(1, ads.Count("[info] Reward Granted"));
+        Assert.True(controller.IsShowingFullScreenAd);
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+        Assert.Equal(30 + overshoot, scene.Manager.timer);
+
+        ads.Screen.Close();
+        scene.Frames(2);
+        Assert.Equal(1f, scene.World.Time.TimeScale);
+        scene.Seconds(10);
+
+        Assert.False(scene.Manager.isdead);
+        Assert.InRange(scene.Manager.timer, 20 - 2 * FrameSeconds - 0.001, 20 + 0.001);
+        Assert.False(scene.GameOverPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_crash_interstitial_freezes_the_level_until_it_closes_then_the_slow_motion_goes_on()
+    {
+        using var ads = new AdsWorld(server.Settings);
+        var scene = CrashedLevel(ads);
+
+        Assert.True(scene.GameOverPanel.ActiveSelf);
+        Assert.Equal(AdFormat.Interstitial, ads.Screen.Current?.Format);
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+
+        ads.Screen.Close();
+        scene.Frames(2);
+        Assert.Equal(0.01f, scene.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_pause_button_asks_for_the_pause_interstitial_and_a_focus_loss_only_pauses()
+    {
+        using var ads = new AdsWorld(server.Settings);
+        var scene = PlayingLevel(ads);
+
+        scene.World.App.RaiseFocusChanged(false);
+        scene.Frames(2);
+        Assert.True(scene.PausePanel.ActiveSelf);
+        Assert.Null(ads.Screen.Current);
+
+        scene.Manager.resumeBtn();
+        scene.Manager.pauseBtn();
+        scene.Frames(2);
+        Assert.True(scene.PausePanel.ActiveSelf);
+        Assert.Equal(AdFormat.Interstitial, ads.Screen.Current?.Format);
+    }
+
+    [Fact]
+    public void The_house_ad_over_a_slowed_level_freezes_it_and_can_be_closed_after_five_seconds()
+    {
+        var config = AdControllerConfig.Shipped with { useVireo = LoadVireoAds.No };
+        using var ads = new AdsWorld(server.Settings, config, new AdSimulationSettings { FillInterstitial = false });
+        var scene = CrashedLevel(ads);
+        var houseAd = ToluAds.instance!;
+        Assert.True(houseAd.IsAdShowing);
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+
+        scene.Seconds(5);
+        Assert.True(Press(scene, "CloseAds"));
+        scene.Frames(2);
+
+        Assert.False(houseAd.IsAdShowing);
+        Assert.Equal(0.01f, scene.World.Time.TimeScale);
+    }
+
+    /// <summary>Ads on, a level one second into play.</summary>
+    private static LevelScene PlayingLevel(AdsWorld ads)
+    {
+        ads.StartWithAdsOn();
+        var scene = Level(ads);
+        scene.StartPlay();
+        scene.Seconds(1);
+        return scene;
+    }
+
+    /// <summary>A level whose crash routine has run: the game-over panel is up and its interstitial requested.</summary>
+    private static LevelScene CrashedLevel(AdsWorld ads)
+    {
+        var scene = PlayingLevel(ads);
+        scene.Manager.isdead = true;
+        scene.Manager.gameoverrr();
+        scene.Seconds(1);
+        return scene;
+    }
+
+    private static LevelScene Level(AdsWorld ads, float? seconds = null)
+    {
+        var scene = LevelScene.Load(seconds: seconds, world: ads.World);
+        scene.BeforeFrame = () => ads.Scheduler.Advance(0);
+        return scene;
+    }
+
+    /// <summary>Presses a button on screen through the UI and runs that frame.</summary>
+    private static bool Press(LevelScene scene, string name)
+    {
+        if (!LevelCrossing.Game.Autoplay.UiPresser.TryPress(scene.World, name))
+        {
+            return false;
+        }
+
+        scene.Frames(1);
+        return true;
+    }
+}
