@@ -5,8 +5,9 @@ namespace LevelCrossing.Desktop;
 
 /// <summary>
 /// Runs the liveness explorer over every row of the ads settings matrix, <see cref="GameOptions.Runs"/>
-/// seeds a row, each run a fresh game in a data directory of its own; prints one line per violation
-/// and the summary. Exits 0 when nothing was found, 1 otherwise.
+/// seeds a row, each run a fresh game in a new data directory of its own
+/// (DATA-DIR/explore-UTCTIME/ROW-SEED); prints one line per violation and the summary. Exits 0
+/// when nothing was found, 1 otherwise.
 /// </summary>
 public static class ExploreMatrix
 {
@@ -27,17 +28,13 @@ public static class ExploreMatrix
     {
         var tally = new ExploreTally();
         var firstSeed = options.Seed ?? 1;
+        var matrixDir = Path.Combine(dataDir, "explore-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture));
         foreach (var (name, apply, removeAds) in Rows)
         {
             for (var i = 0; i < options.Runs; i++)
             {
                 var seed = firstSeed + i;
-                var runDir = Path.Combine(dataDir, $"explore-{name}-{seed}");
-                if (Directory.Exists(runDir))
-                {
-                    Directory.Delete(runDir, recursive: true);
-                }
-
+                var runDir = Path.Combine(matrixDir, $"{name}-{seed}");
                 Directory.CreateDirectory(runDir);
                 var run = new ExploreRun(name, seed, removeAds, tally);
                 var runOptions = apply(options) with { Seed = seed, Seconds = options.Seconds ?? DefaultRunSeconds };

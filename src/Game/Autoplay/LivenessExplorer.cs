@@ -450,6 +450,10 @@ public sealed class LivenessExplorer
             Trace(_world.Time.RealSeconds, "restored");
             _world.App.RaiseVisibilityChanged(true);
             _world.App.RaiseFocusChanged(true);
+
+            // The app-open ad that may follow belongs to the restore, not to a focus loss after it.
+            _lastPressSeconds = _world.Time.RealSeconds;
+            _busyUntil = _lastPressSeconds + FocusGraceSeconds;
         };
     }
 

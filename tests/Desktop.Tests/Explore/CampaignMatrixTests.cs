@@ -3,6 +3,7 @@ using LevelCrossing.Desktop.Tests.Reliability;
 
 namespace LevelCrossing.Desktop.Tests.Explore;
 
+[Trait("Category", "Slow")]
 public sealed class CampaignMatrixTests
 {
     /// <summary>Each row of the ads settings matrix, as extra options and whether ads start removed.</summary>
@@ -11,6 +12,7 @@ public sealed class CampaignMatrixTests
         ("default", [], false),
         ("never-fill", ["--ads-never-fill"], false),
         ("no-second", ["--no-second-network"], false),
+        ("never-fill+no-second", ["--ads-never-fill", "--no-second-network"], false),
         ("offline", ["--offline"], false),
         ("remove-ads", [], true),
     ];
