@@ -15,14 +15,16 @@ namespace LevelCrossing.Game.Autoplay;
 /// <summary>
 /// Plays the whole game as a careless person would, deterministically by seed: presses whatever
 /// visible button is on top, clicks gates and random points, presses Escape, loses the focus,
-/// minimises and restores, waits. Half of the levels it plays well (a <see cref="LevelAutoplayer"/>
-/// works the gates), so that it also reaches the level-complete screen and the ads after it. Ads
-/// stay on screen until it closes them. Every frame it checks
-/// that the game is never stuck (within <see cref="StuckSeconds"/> of presses something on screen
-/// changes), that the level's clock stands still behind a full-screen ad, that no full-screen ad
-/// follows a focus loss, that no banner shows over a level, and that nothing logs an error.
-/// Call <see cref="Tick"/> once per frame between world steps; a stuck game ends the run. Each
-/// action is written to the run's log ("explore t=...: ..."), so a violation can be traced back.
+/// minimises and restores, waits. Some levels it plays well (a <see cref="LevelAutoplayer"/> works
+/// the gates) so that it reaches the level-complete screen and its ads; some it stalls (every gate
+/// left closed) so that the time runs out and the rewarded continue is offered. Ads stay on screen
+/// until it closes them. Every frame it checks that the game is never stuck (a screen on which no
+/// press changes anything for <see cref="StuckSeconds"/>, or on which nothing leads on for
+/// <see cref="NoWayOnSeconds"/>, though every button and Escape were tried), that the level's clock
+/// stands still behind a full-screen ad, that no full-screen ad follows a focus loss, that no banner
+/// shows over a level, and that nothing logs an error. Call <see cref="Tick"/> once per frame
+/// between world steps; a stuck game ends the run. Each action is written to the run's log
+/// ("explore t=...: ..."), so a violation can be traced back.
 /// </summary>
 public sealed class LivenessExplorer
 {
@@ -90,7 +92,7 @@ public sealed class LivenessExplorer
     private gamemanager? _bannerReportedFor;
     private LevelAutoplayer? _skilled;
     private bool _stalling;
-    private List<barrier> _gatesToClose = [];
+    private List<barrier> _gatesToKeepClosed = [];
     private string? _scene;
 
     public LivenessExplorer(World world, ExploreRun run, Action<string> report)
@@ -145,8 +147,8 @@ public sealed class LivenessExplorer
             var style = _random.NextDouble();
             _skilled = style < 0.45 ? new LevelAutoplayer(_world) : null;
             _stalling = style >= 0.8;
-            _gatesToClose = _stalling ? [.. _world.Objects.Select(o => o.GetComponent<barrier>()).OfType<barrier>()] : [];
-            Trace(now, _skilled is not null ? "plays this level well" : _stalling ? "closes every gate and waits" : "plays this level carelessly");
+            _gatesToKeepClosed = _stalling ? [.. _world.Objects.Select(o => o.GetComponent<barrier>()).OfType<barrier>()] : [];
+            Trace(now, _skilled is not null ? "plays this level well" : _stalling ? "keeps every gate closed and waits" : "plays this level carelessly");
         }
 
         // Played well, or stalled (every gate closed until the time runs out): mostly watched.
@@ -156,10 +158,10 @@ public sealed class LivenessExplorer
         {
             _skilled.Tick();
         }
-        else if (watching && _gatesToClose.Count > 0 && now >= _busyUntil)
+        else if (watching && _gatesToKeepClosed.Count > 0 && now >= _busyUntil)
         {
-            var gate = _gatesToClose[^1];
-            _gatesToClose.RemoveAt(_gatesToClose.Count - 1);
+            var gate = _gatesToKeepClosed[^1];
+            _gatesToKeepClosed.RemoveAt(_gatesToKeepClosed.Count - 1);
             if (!gate.GateStatus)
             {
                 ClickGate(gate);
