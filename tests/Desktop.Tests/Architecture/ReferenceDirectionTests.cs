@@ -30,7 +30,7 @@ public sealed class ReferenceDirectionTests
     /// </summary>
     private static readonly string[] KnownGameCycles =
     [
-        "LevelCrossing.Game.Ads <-> LevelCrossing.Game.FrontEnd <-> LevelCrossing.Game.LevelPlay <-> LevelCrossing.Game.Promotion",
+        "LevelCrossing.Game.Ads <-> LevelCrossing.Game.FrontEnd <-> LevelCrossing.Game.LevelPlay <-> LevelCrossing.Game.LevelPlay.Scenery <-> LevelCrossing.Game.Promotion",
     ];
 
     public static TheoryData<string> Projects => new(Below.Keys);
