@@ -30,7 +30,17 @@ public static class GameHost
 
         await using var server = await StartPromotionServer(options, log);
         var settings = PromotionSettingsFor(options, server);
-        var prefs = new PreferenceStore(dataDir, log);
+        PreferenceStore prefs;
+        try
+        {
+            prefs = new PreferenceStore(dataDir, log);
+        }
+        catch (UnreadableSaveException e)
+        {
+            log.Error(e.Message);
+            return ExitCodes.DataDirectoryUnusable;
+        }
+
         var world = new World(new WorldOptions
         {
             Log = log,
@@ -66,17 +76,14 @@ public static class GameHost
 
         session.End();
         log.Flush();
-        return 0;
+        return ExitCodes.Ok;
     }
 
     private static TextWriter? OpenLogFile(string dataDir)
     {
         try
         {
-            return new FailSafeWriter(new StreamWriter(new FileStream(Path.Combine(dataDir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                AutoFlush = true,
-            });
+            return LogFile.Open(Path.Combine(dataDir, "game.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
