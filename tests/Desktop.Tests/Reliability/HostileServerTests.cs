@@ -1,4 +1,3 @@
-using LevelCrossing.PromoServer;
 using Xunit.Abstractions;
 
 namespace LevelCrossing.Desktop.Tests.Reliability;
@@ -6,10 +5,6 @@ namespace LevelCrossing.Desktop.Tests.Reliability;
 /// <summary>The real game's start and menu against a promotion server that misbehaves in each way it can.</summary>
 public sealed class HostileServerTests(ITestOutputHelper output)
 {
-    public static TheoryData<HostileMode, bool> Modes => HostileRuns.Modes;
-
-    [Theory]
-    [MemberData(nameof(Modes))]
-    public Task The_game_reaches_the_menu_and_keeps_time_whatever_the_server_does(HostileMode mode, bool adsOn) =>
-        HostileRuns.RunAndCheck(mode, adsOn, output);
+    [Fact]
+    public Task The_game_reaches_the_menu_and_keeps_time_whatever_the_server_does() => HostileRuns.RunAllAndCheck(output);
 }
