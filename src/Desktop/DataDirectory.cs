@@ -17,7 +17,7 @@ public static class DataDirectory
         FileStream stream;
         try
         {
-            stream = new FileStream(Path.Combine(directory, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(Path.Combine(directory, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException)
         {
@@ -28,8 +28,8 @@ public static class DataDirectory
         {
             // Who holds it, for a person looking; the lock is what counts.
             stream.SetLength(0);
+            // Unbuffered, so that closing it on a full disk has nothing left to write.
             stream.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
-            stream.Flush();
         }
         catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
         {

@@ -17,7 +17,7 @@ public static class PictureDecoder
         error = "";
         if (!bytes.AsSpan().StartsWith(PngSignature))
         {
-            error = $"Picture is not a PNG ({FormatOf(bytes)})";
+            error = FormatOf(bytes) is { } other ? $"Picture is not a PNG but {other}" : "Picture is not in a known format";
             return null;
         }
 
@@ -52,12 +52,11 @@ public static class PictureDecoder
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    private static string FormatOf(ReadOnlySpan<byte> bytes) => bytes switch
+    private static string? FormatOf(ReadOnlySpan<byte> bytes) => bytes switch
     {
         [0xFF, 0xD8, ..] => "a JPEG",
         [(byte)'G', (byte)'I', (byte)'F', ..] => "a GIF",
         [(byte)'B', (byte)'M', ..] => "a BMP",
-        [] => "no data",
-        _ => "an unknown format",
+        _ => null,
     };
 }

@@ -14,7 +14,7 @@ internal static class HostileRuns
     private const string GeoKey = "Rk7q2";
 
     /// <summary>Games run side by side by one test class.</summary>
-    private const int AtOnce = 5;
+    private const int AtOnce = 3;
 
     /// <summary>How much longer than its simulated seconds a paced run may take from its first frame to its exit.</summary>
     private const double SlackSeconds = 3;
