@@ -3,18 +3,18 @@ namespace LevelCrossing.Engine.Logging;
 /// <summary>
 /// The game's log: every line goes to each sink as "[info] TEXT" or "[error] TEXT". Safe to call
 /// from any thread. Lines are made safe for a terminal (no control characters, a bounded length,
-/// no query strings), and a line (or a cycle of a few lines) repeated many times in a row reaches
-/// the sinks as a few copies and one "(last line repeated N times)" line.
+/// no query strings), and a line (or a few lines) repeated many times in a row reaches the sinks as
+/// a few copies and one "(last line repeated N times)" line.
 /// </summary>
 public sealed class Log : IDisposable
 {
-    /// <summary>Copies of a line (or cycle of lines) written in a row before the rest are counted instead.</summary>
+    /// <summary>Copies of a line (or of each line of a loop) written before the rest are counted instead.</summary>
     public const int RepeatsWritten = 3;
 
-    /// <summary>The longest cycle of lines that is folded.</summary>
+    /// <summary>The most different lines a folded loop may hold.</summary>
     public const int MaxCycleLines = 4;
 
-    private const int RecentLines = (RepeatsWritten + 1) * MaxCycleLines;
+    private const int RecentLines = RepeatsWritten * MaxCycleLines;
 
     public const int MaxLineLength = 1000;
 
@@ -22,7 +22,7 @@ public sealed class Log : IDisposable
     private readonly List<TextWriter> _sinks = [];
     private readonly List<string>? _memory;
     private readonly List<string> _recent = [];
-    private int _cycle;
+    private readonly HashSet<string> _folding = new(StringComparer.Ordinal);
     private int _folded;
 
     public Log(bool keepInMemory = false)
@@ -64,10 +64,8 @@ public sealed class Log : IDisposable
         lock (_gate)
         {
             _memory?.Add(line);
-            var cycle = RepeatedCycle(line);
-            if (cycle > 0 && (_folded == 0 || cycle == _cycle))
+            if (_folding.Count > 0 ? _folding.Contains(line) : StartsFold(line))
             {
-                _cycle = cycle;
                 _folded++;
             }
             else
@@ -104,54 +102,38 @@ public sealed class Log : IDisposable
         }
     }
 
-    /// <summary>The length of the shortest cycle that <paramref name="line"/> repeats for the written copies' time, or 0.</summary>
-    private int RepeatedCycle(string line)
+    /// <summary>
+    /// True when the lines just seen come from at most n different lines, written each about
+    /// <see cref="RepeatsWritten"/> times, and this line is one of them: a loop (or two loops on
+    /// other threads, in no fixed order) that will go on.
+    /// </summary>
+    private bool StartsFold(string line)
     {
-        for (var cycle = 1; cycle <= MaxCycleLines; cycle++)
+        for (var n = 1; n <= MaxCycleLines && RepeatsWritten * n <= _recent.Count; n++)
         {
-            var compared = RepeatsWritten * cycle;
-            var n = _recent.Count + 1;
-            if (n < compared + cycle)
+            var last = _recent.GetRange(_recent.Count - (RepeatsWritten * n), RepeatsWritten * n).ToHashSet(StringComparer.Ordinal);
+            if (last.Count <= n && last.Contains(line))
             {
-                break;
-            }
-
-            var repeats = true;
-            for (var k = 0; k < compared && repeats; k++)
-            {
-                var newer = k == 0 ? line : _recent[n - 1 - k];
-                repeats = newer == _recent[n - 1 - k - cycle];
-            }
-
-            if (repeats)
-            {
-                return cycle;
+                _folding.UnionWith(last);
+                return true;
             }
         }
 
-        return 0;
+        return false;
     }
 
-    /// <summary>Ends a fold: the count of whole cycles left out, then the lines of a cycle left half done.</summary>
+    /// <summary>Ends a fold with the count of the lines left out.</summary>
     private void WriteFolded()
     {
-        if (_folded == 0)
+        if (_folded > 0)
         {
-            return;
-        }
-
-        var times = _folded / _cycle;
-        if (times > 0)
-        {
-            WriteToSinks(_cycle == 1 ? $"[info] (last line repeated {times} times)" : $"[info] (last {_cycle} lines repeated {times} times)");
-        }
-
-        for (var i = _recent.Count - (_folded % _cycle); i < _recent.Count; i++)
-        {
-            WriteToSinks(_recent[i]);
+            WriteToSinks(_folding.Count == 1
+                ? $"[info] (last line repeated {_folded} times)"
+                : $"[info] (last {_folding.Count} different lines repeated {_folded} times in all)");
         }
 
         _folded = 0;
+        _folding.Clear();
     }
 
     private void WriteToSinks(string line)

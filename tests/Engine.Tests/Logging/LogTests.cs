@@ -7,8 +7,9 @@ public sealed class LogTests
     public static TheoryData<string, string[], string[]> Folds => new()
     {
         { "a line many times", [.. Repeat(["A"], 10), "B"], ["A", "A", "A", "(last line repeated 7 times)", "B"] },
-        { "two lines in turn", [.. Repeat(["A", "B"], 10), "C"], ["A", "B", "A", "B", "A", "B", "A", "(last 2 lines repeated 6 times)", "B", "C"] },
-        { "a whole number of cycles", [.. Repeat(["A", "B"], 10), "A", "C"], ["A", "B", "A", "B", "A", "B", "A", "(last 2 lines repeated 7 times)", "C"] },
+        { "two lines in turn", [.. Repeat(["A", "B"], 10), "C"], ["A", "B", "A", "B", "A", "B", "(last 2 different lines repeated 14 times in all)", "C"] },
+        { "two lines in no fixed order", [.. Repeat(["A", "B", "B", "A", "A", "B", "A"], 5), "C"], ["A", "B", "B", "A", "A", "B", "(last 2 different lines repeated 29 times in all)", "C"] },
+        { "a line among others", ["X", "Y", "A", "A", "A", "A", "A", "Z"], ["X", "Y", "A", "A", "A", "(last line repeated 2 times)", "Z"] },
         { "a few repeats", ["A", "A", "A", "B"], ["A", "A", "A", "B"] },
         { "a fold still open at the end", Repeat(["A"], 5), ["A", "A", "A", "(last line repeated 2 times)"] },
     };
