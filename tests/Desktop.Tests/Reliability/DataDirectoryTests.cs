@@ -49,12 +49,16 @@ public sealed class DataDirectoryTests
         var save = FinishedSetUp(dir);
         var held = new FileStream(dir.File(PreferenceStore.FileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
         using var run = GameRun.Start("--headless", "--seconds", "1", "--offline", "--data-dir", dir.Path);
-        using (new Timer(_ => held.Dispose(), null, TimeSpan.FromSeconds(lockedSeconds), Timeout.InfiniteTimeSpan))
+        // A thread of its own: a pool timer can fire seconds late while parallel tests block the pool.
+        var release = new Thread(() =>
         {
-            var code = run.WaitForExit(Limit);
+            Thread.Sleep(TimeSpan.FromSeconds(lockedSeconds));
             held.Dispose();
-            Assert.True(code == (starts ? ExitCodes.Ok : ExitCodes.DataDirectoryUnusable), $"exit {code}:\n{run.Output}");
-        }
+        });
+        release.Start();
+        var code = run.WaitForExit(Limit);
+        release.Join();
+        Assert.True(code == (starts ? ExitCodes.Ok : ExitCodes.DataDirectoryUnusable), $"exit {code}:\n{run.Output}");
 
         Assert.Equal(starts ? 0 : 1, run.Lines.Count(l => l.StartsWith("[error]", StringComparison.Ordinal)));
         Assert.Empty(dir.Files(PreferenceStore.FileName + ".corrupt-"));
