@@ -89,7 +89,7 @@ public sealed class CampaignAutoplayer
             return;
         }
 
-        if (_world.Fader.IsFading || AdController.Instance?.IsShowingFullScreenAd == true)
+        if (_world.Fader.IsFading || AdRequests.For(_world)?.IsShowingFullScreenAd == true)
         {
             return;
         }

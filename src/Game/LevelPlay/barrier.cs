@@ -46,7 +46,7 @@ public sealed class barrier : Behaviour
     /// <summary>Raises a closed gate; lowers an open one unless a vehicle is under it.</summary>
     public void GateController()
     {
-        var sound = World.FindFirst<SoundManager>();
+        var sound = World.Persistent<SoundManager>();
         if (GateStatus)
         {
             GameObject.GetComponent<Animator>()?.CrossFade("up", 0.1f);

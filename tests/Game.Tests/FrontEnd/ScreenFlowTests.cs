@@ -120,6 +120,12 @@ public class ScreenFlowTests
 
         public bool IsShowingFullScreenAd => false;
 
+        public event Action? LevelRewardEarned
+        {
+            add { }
+            remove { }
+        }
+
         public void ShowBannerAds() => Calls.Add(nameof(ShowBannerAds));
 
         public void hideBannerAd() => Calls.Add(nameof(hideBannerAd));
