@@ -54,7 +54,7 @@ public sealed class menumanager : Behaviour
             return;
         }
 
-        World.FindObject(PopUpManager.ObjectName)?.GetComponent<PopUpManager>()?.displayApplicationQuitPopup();
+        World.Persistent<PopUpManager>()?.displayApplicationQuitPopup();
         AdRequests.For(World)?.ShowInterstitialAds();
     }
 }
