@@ -5,6 +5,7 @@ using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
 using LevelCrossing.Engine.Raylib;
 using LevelCrossing.Game.Assets;
+using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.Promotion;
 using LevelCrossing.Game.Scenes;
 using LevelCrossing.PromoServer;
@@ -53,13 +54,22 @@ public static class GameHost
         else
         {
             world.App.UrlOpener = UrlLauncher.Open;
-            using var host = new RaylibHost(new RaylibHostOptions { Width = options.Width, Height = options.Height, VSync = !options.NoVsync });
+            var antiAliasing = GameSettings.Load(prefs).AntiAliasing;
+            using var host = new RaylibHost(new RaylibHostOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                VSync = !options.NoVsync,
+                Msaa = antiAliasing == AntiAliasing.Auto ? null : antiAliasing == AntiAliasing.On,
+            });
             host.Open(log);
             var dump = UiDump.FromEnvironment(world);
+            var shots = SceneShots.FromEnvironment(world, host);
             // In the window the game stays open when the autoplayer is done, showing where it ended.
             host.Run(world, options.Seconds, () =>
             {
                 dump?.Tick();
+                shots?.Tick();
                 session.Finished();
             });
         }

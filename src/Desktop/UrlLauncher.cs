@@ -28,12 +28,18 @@ public static class UrlLauncher
         return new Uri(StorePages.DetailsPage);
     }
 
+    /// <summary>Opens the page; throws <see cref="InvalidOperationException"/> when the desktop has no opener.</summary>
     public static void Open(Uri uri)
     {
         var page = ToWebPage(uri);
-        if ((page.Scheme != Uri.UriSchemeHttp && page.Scheme != Uri.UriSchemeHttps) || Opener() is not { } opener)
+        if (page.Scheme != Uri.UriSchemeHttp && page.Scheme != Uri.UriSchemeHttps)
         {
             return;
+        }
+
+        if (Opener() is not { } opener)
+        {
+            throw new InvalidOperationException("no desktop opener (xdg-open) was found");
         }
 
         var start = new ProcessStartInfo(opener) { UseShellExecute = false };

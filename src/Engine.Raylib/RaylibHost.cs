@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using LevelCrossing.Engine.Audio;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Input;
 using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Raylib.Audio;
 using LevelCrossing.Engine.Raylib.Rendering;
@@ -14,8 +14,9 @@ namespace LevelCrossing.Engine.Raylib;
 /// <summary>
 /// Runs a world in a desktop window: feeds the mouse and the escape key into its input, steps it by
 /// the real frame time, draws the active camera's view, the UI and the fade overlay, and plays its
-/// audio. F11 toggles fullscreen, M mutes; focus changes, and minimising (or hiding) and restoring
-/// the window, reach the application.
+/// audio. The game's keys (digits, M, F11) go into its input; the window follows the application's
+/// fullscreen wish; focus changes, and minimising (or hiding) and restoring the window, reach the
+/// application.
 /// Every call must come from the thread that opened the window.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -37,7 +38,6 @@ public sealed class RaylibHost : IDisposable
     private bool _firstFrameLogged;
     private int _windowedWidth;
     private int _windowedHeight;
-    private float _unmutedVolume = 1f;
 
     public RaylibHost(RaylibHostOptions? options = null)
     {
@@ -57,6 +57,12 @@ public sealed class RaylibHost : IDisposable
 
     public long FrameCount { get; private set; }
 
+    /// <summary>The OpenGL renderer's name, once the window is open (null where it could not be read).</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>Whether the window was asked for multisampling.</summary>
+    public bool Multisampling { get; private set; }
+
     /// <summary>Meshes drawn in the last frame, after culling.</summary>
     public int DrawnMeshCount => _scene?.DrawnCount ?? 0;
 
@@ -75,19 +81,17 @@ public sealed class RaylibHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        SetConfigFlags(Options.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
-        InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!IsWindowReady() && Options.Msaa)
+        OpenWindow(flags, Options.Msaa == true, log);
+        Renderer = GlRenderer.Name();
+        var software = GlRenderer.IsSoftware(Renderer);
+        if (Options.Msaa is null && !software && Renderer is not null)
         {
-            log.Info("No multisampling; opening the window without it");
-            SetConfigFlags(flags);
-            InitWindow(Options.Width, Options.Height, Options.Title);
+            // Multisampling is chosen when the window opens, so a graphics card gets a second one.
+            CloseWindow();
+            OpenWindow(flags, true, log);
         }
 
-        if (!IsWindowReady())
-        {
-            throw new InvalidOperationException("Could not open a window; is a display available?");
-        }
+        log.Info($"Renderer: {Renderer ?? "unknown"}; anti-aliasing {(Multisampling ? "on" : "off")}");
 
         IsOpen = true;
         SetExitKey(KeyboardKey.Null);
@@ -102,10 +106,26 @@ public sealed class RaylibHost : IDisposable
             _audio = AudioMirror.Open(log);
         }
 
-        if (Options.Fullscreen)
+    }
+
+    private void OpenWindow(ConfigFlags flags, bool msaa, Log log)
+    {
+        SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags);
+        InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!IsWindowReady() && msaa)
         {
-            ToggleFullscreenMode();
+            log.Info("No multisampling; opening the window without it");
+            msaa = false;
+            SetConfigFlags(flags);
+            InitWindow(Options.Width, Options.Height, Options.Title);
         }
+
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open a window; is a display available?");
+        }
+
+        Multisampling = msaa;
     }
 
     /// <summary>
@@ -122,6 +142,11 @@ public sealed class RaylibHost : IDisposable
         while (!WindowShouldClose() && !world.App.QuitRequested && (seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
         {
             FeedInput(world);
+            if (world.App.Fullscreen != _fullscreen)
+            {
+                ToggleFullscreenMode();
+            }
+
             world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
             world.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
 
@@ -204,7 +229,7 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private void FeedInput(World world)
+    private static void FeedInput(World world)
     {
         var pointer = GetMousePosition();
         world.Input.MovePointer(pointer);
@@ -222,25 +247,18 @@ public sealed class RaylibHost : IDisposable
                     world.Input.PressEscape();
                     break;
                 case KeyboardKey.F11:
-                    ToggleFullscreenMode();
+                    world.Input.PressKey(Key.Fullscreen);
                     break;
                 case KeyboardKey.M:
-                    ToggleMute(world.Audio);
+                    world.Input.PressKey(Key.Mute);
+                    break;
+                case >= KeyboardKey.One and <= KeyboardKey.Nine:
+                    world.Input.PressKey(Key.Digit1 + (key - KeyboardKey.One));
+                    break;
+                case >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9:
+                    world.Input.PressKey(Key.Digit1 + (key - KeyboardKey.Kp1));
                     break;
             }
-        }
-    }
-
-    private void ToggleMute(AudioSystem audio)
-    {
-        if (audio.MasterVolume > 0f)
-        {
-            _unmutedVolume = audio.MasterVolume;
-            audio.MasterVolume = 0f;
-        }
-        else
-        {
-            audio.MasterVolume = _unmutedVolume > 0f ? _unmutedVolume : 1f;
         }
     }
 

@@ -15,11 +15,11 @@ public sealed record RaylibHostOptions
     /// <summary>Frame cap; 0 means the monitor's refresh rate with vsync on, and no cap with vsync off.</summary>
     public int MaxFramesPerSecond { get; init; }
 
-    /// <summary>Asks for 4x multisampling; the window opens without it where it is not offered.</summary>
-    public bool Msaa { get; init; } = true;
-
-    /// <summary>Starts in borderless fullscreen (F11 leaves it).</summary>
-    public bool Fullscreen { get; init; }
+    /// <summary>
+    /// 4x multisampling: true asks for it, false goes without, null asks for it on a graphics card
+    /// and goes without on software rendering. The window opens without it where it is not offered.
+    /// </summary>
+    public bool? Msaa { get; init; }
 
     /// <summary>Opens the audio device; false runs silent.</summary>
     public bool Audio { get; init; } = true;

@@ -5,7 +5,7 @@ namespace LevelCrossing.Engine.Raylib.Audio;
 
 /// <summary>
 /// Mirrors the engine's audio sources to voices each frame: a new play count restarts the voice,
-/// pause and stop follow the source, and the volume is the source's times the master volume. The
+/// pause and stop follow the source, and the volume is the source's times its channel's, the master volume and mute. The
 /// engine keeps the playing time; a one-shot voice that runs out while its looping source still
 /// plays is restarted.
 /// </summary>
@@ -32,11 +32,10 @@ internal sealed class AudioMirror(IVoiceFactory factory) : IDisposable
     public void Sync(AudioSystem audio)
     {
         _frame++;
-        var master = Math.Clamp(audio.MasterVolume, 0f, 1f);
         var sources = audio.Sources;
         for (var i = 0; i < sources.Count; i++)
         {
-            Sync(sources[i], master);
+            Sync(sources[i], audio.GainOf(sources[i]));
         }
 
         foreach (var (source, slot) in _slots)
@@ -62,7 +61,7 @@ internal sealed class AudioMirror(IVoiceFactory factory) : IDisposable
         factory.Dispose();
     }
 
-    private void Sync(AudioSource source, float master)
+    private void Sync(AudioSource source, float gain)
     {
         if (!_slots.TryGetValue(source, out var slot))
         {
@@ -85,7 +84,7 @@ internal sealed class AudioMirror(IVoiceFactory factory) : IDisposable
             return;
         }
 
-        var volume = Math.Clamp(source.Volume, 0f, 1f) * master;
+        var volume = Math.Clamp(source.Volume, 0f, 1f) * gain;
         var playing = source.IsPlaying;
         if (source.PlayCount != slot.PlayCount)
         {

@@ -36,6 +36,25 @@ public sealed class Animator : Behaviour
 
     public void CrossFade(string name, float fadeSeconds) => Begin(name, fadeSeconds);
 
+    /// <summary>Stops the playing clip and puts its targets back where they stood when it began.</summary>
+    public void Stop()
+    {
+        if (!IsPlaying || _current is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _current.Tracks.Length; i++)
+        {
+            if (_targets[i] is { } target)
+            {
+                (target.LocalPosition, target.LocalRotation, target.LocalScale) = _fadeFrom[i];
+            }
+        }
+
+        IsPlaying = false;
+    }
+
     protected override void Start()
     {
         if (PlayAutomatically && DefaultClip is not null && _current is null)

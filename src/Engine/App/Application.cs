@@ -28,6 +28,12 @@ public sealed class Application(string packageIdentifier, bool networkReachable,
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the window is wanted fullscreen; the window backend follows it.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Shows a short notice to the player (an address that could not be opened); the game sets the handler.</summary>
+    public Action<string>? Notice { get; set; }
+
     /// <summary>Raised when the window loses (false) or regains (true) the focus.</summary>
     public event Action<bool>? FocusChanged;
 
@@ -53,7 +59,8 @@ public sealed class Application(string packageIdentifier, bool networkReachable,
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
-            log.Info("Could not open the address: " + e.Message);
+            log.Info($"Could not open the address {uri.OriginalString}: {e.Message}");
+            Notice?.Invoke("Could not open " + uri.OriginalString);
         }
 
         return true;

@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Whose volume setting applies: the music's or the effects'.</summary>
+    public AudioChannel Channel { get; set; }
+
     /// <summary>A disabled source is silent and cannot start.</summary>
     public bool Enabled
     {

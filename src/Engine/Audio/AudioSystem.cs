@@ -9,8 +9,29 @@ public sealed class AudioSystem
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
-    /// <summary>Master volume 0..1, applied by the backend (the mute key sets it to 0).</summary>
+    /// <summary>Master volume 0..1, applied by the backend.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Volume 0..1 of the sources in the music channel.</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Volume 0..1 of the sources in the effects channel.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Silences every source; the volumes are kept.</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>What a source's own volume is multiplied by to reach its voice.</summary>
+    public float GainOf(AudioSource source)
+    {
+        if (Muted)
+        {
+            return 0f;
+        }
+
+        var channel = source.Channel == AudioChannel.Music ? MusicVolume : EffectsVolume;
+        return Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(channel, 0f, 1f);
+    }
 
     internal void OnComponentAdded(Component component)
     {

@@ -4,11 +4,14 @@ namespace LevelCrossing.Engine.Input;
 
 /// <summary>
 /// What the player did this frame: the primary pointer button, its position in window pixels, and
-/// the escape (back) key. Backends and the autoplayer feed the same queue; a frame latches it.
+/// the escape (back) key and the game's other keys. Backends and the autoplayer feed the same queue;
+/// a frame latches it.
 /// </summary>
 public sealed class InputState
 {
     private readonly object _gate = new();
+    private readonly HashSet<Key> _queuedKeys = [];
+    private readonly HashSet<Key> _keys = [];
     private bool _queuedPointerDown;
     private Vector2 _queuedPointerDownAt;
     private bool _queuedEscape;
@@ -43,6 +46,18 @@ public sealed class InputState
         }
     }
 
+    /// <summary>True in the frame in which <paramref name="key"/> went down.</summary>
+    public bool KeyDown(Key key) => _keys.Contains(key);
+
+    /// <summary>Presses a key during the next frame.</summary>
+    public void PressKey(Key key)
+    {
+        lock (_gate)
+        {
+            _queuedKeys.Add(key);
+        }
+    }
+
     public void PressEscape()
     {
         lock (_gate)
@@ -62,6 +77,9 @@ public sealed class InputState
                 PointerPosition = _queuedPointerDown ? _queuedPointerDownAt : _queuedPosition;
             }
 
+            _keys.Clear();
+            _keys.UnionWith(_queuedKeys);
+            _queuedKeys.Clear();
             _queuedPointerDown = false;
             _queuedEscape = false;
             _positionQueued = false;

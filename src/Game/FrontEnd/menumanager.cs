@@ -47,9 +47,12 @@ public sealed class menumanager : Behaviour
 
     public void removeAds() => AdRequests.For(World)?.RemoveAds();
 
+    public void settingsBtn() => SettingsKeeper.OpenIn(World);
+
     public void escape()
     {
-        if (!World.Input.EscapeDown)
+        // Escape over the settings panel closes the panel only.
+        if (!World.Input.EscapeDown || SettingsKeeper.IsOpenIn(World))
         {
             return;
         }

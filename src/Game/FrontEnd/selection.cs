@@ -1,5 +1,6 @@
 using LevelCrossing.Engine.Animation;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Ui;
 using LevelCrossing.Game.Ads;
 
 namespace LevelCrossing.Game.FrontEnd;
@@ -21,6 +22,9 @@ public sealed class selection : Behaviour
     public GameObject[] levellockimg = [];
     public GameObject[] LevelButtonText = [];
     public GameObject[] Buttons = [];
+
+    /// <summary>The best-stars text of each level button, same order as <see cref="Buttons"/>.</summary>
+    public UiText[] LevelStarText = [];
     public int k;
 
     protected override void Start()
@@ -70,10 +74,15 @@ public sealed class selection : Behaviour
             var value = World.Prefs.GetInt(prefix + (i + 1));
             ShowByLock(levellockimg[i], value);
 
-            // Only the first environment's panel hides the numbers of locked levels.
-            if (k == 1 && value is (0 or 1) && i < LevelButtonText.Length)
+            // Every environment's panel shows the numbers of open levels and hides those of locked ones.
+            if (value is (0 or 1) && i < LevelButtonText.Length)
             {
                 LevelButtonText[i].SetActive(value == 0);
+            }
+
+            if (i < LevelStarText.Length)
+            {
+                LevelStarText[i].Text = value == 0 ? LevelStars.Text(LevelStars.Best(World.Prefs, k, i + 1)) : "";
             }
         }
     }
@@ -83,6 +92,12 @@ public sealed class selection : Behaviour
         if (LevelTable.LockPrefix(k) is not { } prefix)
         {
             return;
+        }
+
+        // A highlight left over from the environment opened before goes.
+        foreach (var button in Buttons)
+        {
+            button.GetComponent<Animator>()?.Stop();
         }
 
         for (var n = 1; n <= Buttons.Length; n++)

@@ -3,6 +3,7 @@ using LevelCrossing.Engine.Audio;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Physics;
 using LevelCrossing.Game.FrontEnd;
+using LevelCrossing.Game.LevelPlay.Scenery;
 
 namespace LevelCrossing.Game.LevelPlay;
 
@@ -13,12 +14,32 @@ namespace LevelCrossing.Game.LevelPlay;
 /// </summary>
 public abstract class TrainRunner : Behaviour
 {
+    /// <summary>Game seconds a train that hit a vehicle takes to brake to a stop.</summary>
+    public const float BrakeSeconds = 0.5f;
+
+    private float _brake = 1f;
+    private bool _braking;
+
     protected abstract TrainTrack Track { get; }
+
+    /// <summary>True once the train has hit a vehicle, until it runs again from its start.</summary>
+    public bool Braking => _braking;
+
+    protected override void OnEnable()
+    {
+        _braking = false;
+        _brake = 1f;
+    }
 
     protected override void Update()
     {
         var speed = World.Random.Next(Track.MinSpeed, TrainTrack.SpeedLimit);
-        Transform.Translate(new Vector3(Track.Direction * speed * World.Time.DeltaSeconds, 0, 0));
+        if (_braking)
+        {
+            _brake = MathF.Max(0, _brake - World.Time.DeltaSeconds / BrakeSeconds);
+        }
+
+        Transform.Translate(new Vector3(Track.Direction * speed * _brake * World.Time.DeltaSeconds, 0, 0));
     }
 
     protected override void OnTriggerEnter(BoxCollider other)
@@ -55,6 +76,8 @@ public abstract class TrainRunner : Behaviour
 
         if (other.Tag == "train")
         {
+            _braking = true;
+            CrashWreck.Throw(other.GameObject, Transform.Right * Track.Direction);
             manager.isdead = true;
             manager.gameoverrr();
             if (Track.PlaysCrashSound)

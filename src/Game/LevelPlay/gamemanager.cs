@@ -237,6 +237,26 @@ public sealed partial class gamemanager : Behaviour
 
         timerplay();
         WatchAcceptedContinue();
+        EscapeToPause();
+    }
+
+    /// <summary>Escape pauses a level in play as the pause button does, without its interstitial; on the pause panel it resumes.</summary>
+    private void EscapeToPause()
+    {
+        if (!World.Input.EscapeDown || SettingsKeeper.IsOpenIn(World))
+        {
+            return;
+        }
+
+        if (pausepanel?.ActiveSelf == true)
+        {
+            resumeBtn();
+        }
+        else if (World.Time.TimeScale > 0 && !isdead && cartrgt > 0 && InstructionPanel?.ActiveSelf != true)
+        {
+            pausepanel?.SetActive(true);
+            World.Time.TimeScale = 0;
+        }
     }
 
     public void GameStartButtonPressed()

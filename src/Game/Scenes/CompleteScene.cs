@@ -7,13 +7,14 @@ using LevelCrossing.Game.Ui;
 
 namespace LevelCrossing.Game.Scenes;
 
-/// <summary>The level-complete screen: heading, three stars popping in, the level won and what it opened, and next / replay / menu.</summary>
+/// <summary>The level-complete screen: heading, the run's stars popping in, the level won and what it opened, and next / replay / menu.</summary>
 public static class CompleteScene
 {
     public const string Name = "complete";
     public const string Heading = "Level Complete!";
 
     private static readonly Rgba Gold = Rgba.FromHex(0xFFC93C);
+    private static readonly Rgba Missed = Rgba.FromHex(0x5A6270);
 
     public static void Build(World world)
     {
@@ -31,7 +32,7 @@ public static class CompleteScene
         Art.Text(ribbon.GameObject, "HeadingText", Heading, 54, 0, -4, 500, 70);
         UiMotion.Autoplay(ribbon.GameObject, UiMotion.PopIn("RibbonIn", 0, 0.35f));
 
-        Stars(cardGo);
+        Stars(cardGo, world.Prefs.GetInt(LevelStars.RunKey));
 
         var caption = Art.Text(cardGo, "LevelText", "", 38, 0, 40, 640, 50, UiPalette.Text);
         var opened = Art.Text(cardGo, "OpenedText", "", 26, 0, 90, 640, 36, UiPalette.Success);
@@ -51,7 +52,8 @@ public static class CompleteScene
         });
     }
 
-    private static void Stars(GameObject card)
+    /// <summary>The run's stars in gold, the ones it missed as grey outlines of the same shape.</summary>
+    private static void Stars(GameObject card, int earned)
     {
         (float X, float Y, float Size, float Delay)[] stars = [(-150, -84, 110, 0.25f), (0, -112, 140, 0.5f), (150, -84, 110, 0.75f)];
         for (var i = 0; i < stars.Length; i++)
@@ -62,7 +64,7 @@ public static class CompleteScene
             shadow.Picture = StarPicture.Texture;
             shadow.Stretch();
             shadow.Position = new Vector2(4, 6);
-            var star = Art.Inside(holder.GameObject, "Star", Gold, 0, 0, size, size);
+            var star = Art.Inside(holder.GameObject, i < earned ? "Star" : "MissedStar", i < earned ? Gold : Missed, 0, 0, size, size);
             star.Picture = StarPicture.Texture;
             star.Stretch();
             UiMotion.Autoplay(holder.GameObject, UiMotion.PopIn("StarIn", delay));

@@ -35,6 +35,8 @@ public static class MenuScene
         Title(menu);
         PlayButton(menu, manager);
         ButtonRow(menu, manager);
+        UiKit.Button(menu, "SettingsButton", "\u2699 Settings", UiKit.TopRight, new Vector2(-24, 24), new Vector2(210, 64), UiPalette.Neutral,
+            manager.settingsBtn, 28).GameObject.GetComponent<UiImage>()!.Pivot = new Vector2(1, 0);
     }
 
     private static void Title(GameObject menu)

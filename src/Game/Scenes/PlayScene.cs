@@ -91,5 +91,6 @@ public static class PlayScene
         manager.tracksnow3 = snow.Track3Stand;
         manager.isrewardedvdo = true;
         manager.stars = hud.Stars;
+        PlayOverlay.Build(world, manager);
     }
 }

@@ -89,6 +89,7 @@ public static class SelectionScene
         var buttons = new GameObject[count];
         var texts = new GameObject[count];
         var locks = new GameObject[count];
+        var stars = new UiText[count];
         var gridTop = -((Rows - 1) * (LevelSize.Y + LevelGap.Y)) / 2 + 50;
         for (var i = 0; i < count; i++)
         {
@@ -99,11 +100,13 @@ public static class SelectionScene
             buttons[i] = button;
             texts[i] = button.Find("LevelNumber")!;
             locks[i] = button.Find("Lock")!;
+            stars[i] = button.Find("Stars")!.GetComponent<UiText>()!;
         }
 
         screen.Buttons = buttons;
         screen.LevelButtonText = texts;
         screen.levellockimg = locks;
+        screen.LevelStarText = stars;
         panel.SetActive(false);
     }
 
@@ -119,8 +122,8 @@ public static class SelectionScene
         glow.Stretch(-8);
         glowGo.Transform.LocalPosition = UiMotion.GlowParked;
 
-        var number = UiKit.Label(go, "LevelNumber", level.ToString(CultureInfo.InvariantCulture), 46, UiKit.Center, Vector2.Zero, LevelSize);
-        number.Stretch();
+        UiKit.Label(go, "LevelNumber", level.ToString(CultureInfo.InvariantCulture), 42, UiKit.Top, new Vector2(0, 8), new Vector2(LevelSize.X, 56));
+        UiKit.Label(go, "Stars", "", 24, UiKit.Bottom, new Vector2(0, -6), new Vector2(LevelSize.X, 28), UiPalette.Primary);
         LockBadge.Add(go, 0.35f);
 
         var animator = go.AddComponent(new Animator { DefaultClip = UiMotion.PulseClip });

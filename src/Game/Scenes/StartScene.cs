@@ -42,6 +42,7 @@ public static class StartScene
         SoundPlayer(world);
         MusicPlayer(world);
         PopupCanvasLayout.Build(world);
+        SettingsLayout.Build(world);
     }
 
     private static void SoundPlayer(World world)
@@ -64,7 +65,7 @@ public static class StartScene
     private static void MusicPlayer(World world)
     {
         var go = world.CreateObject("MusicManager");
-        go.AddComponent(new AudioSource());
+        go.AddComponent(new AudioSource { Channel = AudioChannel.Music });
         go.AddComponent(new MusicManager { songs = GameSounds.Songs });
     }
 

@@ -64,7 +64,20 @@ public sealed class WindowEndToEndTests
         display.Click(resume.X, resume.Y);
         game.WaitFor(s => !s.Has("ResumeButton") && s.Has("PauseButton"), "play to resume");
 
-        foreach (var shot in new[] { splash, notice, menu, quit, selection, levels, loading, instruction, before, after, paused })
+        // Escape pauses as the pause button does; the settings open from the pause panel.
+        display.Key("Escape");
+        game.WaitForButton("ResumeButton");
+        var escaped = Shot(display, game, "12-paused-by-escape", s => s.Has("ResumeButton"));
+        var settingsButton = game.WaitForButton("SettingsButton");
+        display.Click(settingsButton.X, settingsButton.Y);
+        game.WaitForButton("SettingsCloseButton");
+        var settings = Shot(display, game, "13-settings", s => s.Has("SettingsCloseButton"));
+        display.Key("Escape");
+        game.WaitFor(s => !s.Has("SettingsCloseButton") && s.Has("ResumeButton"), "the settings to close over the pause panel");
+        display.Key("Escape");
+        game.WaitFor(s => !s.Has("ResumeButton") && s.Has("PauseButton"), "Escape to resume play");
+
+        foreach (var shot in new[] { splash, notice, menu, quit, selection, levels, loading, instruction, before, after, paused, escaped, settings })
         {
             Assert.True(shot.Contrast() > 8, $"{shot.Path} looks blank (contrast {shot.Contrast():F1})");
         }
@@ -76,6 +89,8 @@ public sealed class WindowEndToEndTests
         var cornerChange = before.Difference(after, 0, 600, 120, 120);
         Assert.True(gateChange > 2 && gateChange > 4 * cornerChange, $"the gate's region did not change when it was clicked ({gateChange:F2} against {cornerChange:F2})");
         Assert.True(paused.Difference(after) > 3, "the pause panel is not visible");
+        Assert.True(escaped.Difference(after) > 3, "Escape did not show the pause panel");
+        Assert.True(settings.Difference(escaped) > 3, "the settings panel is not visible");
     }
 
     /// <summary>Clicks, and clicks again if the game has not reacted after a few seconds (a loaded machine can miss a press).</summary>

@@ -276,16 +276,16 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.GameHost", "Desktop.UiDump", "Desktop.UrlLauncher", "Engine.Prefs.PreferenceStore", "Engine.Raylib.RaylibHost",
-                "Engine.Raylib.Ui.UiFont",
+                "Desktop.DataDirectory", "Desktop.GameHost", "Desktop.SceneShots", "Desktop.UiDump", "Desktop.UrlLauncher", "Engine.Prefs.PreferenceStore",
+                "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont",
                 "Platform.Notifications.LocalNotifications",
             },
             found.GetValueOrDefault("touches files", []));
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.GameHost", "Desktop.UrlLauncher", "Engine.Prefs.PreferenceStore", "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont",
-                "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",
+                "Desktop.DataDirectory", "Desktop.GameHost", "Desktop.SceneShots", "Desktop.UrlLauncher", "Engine.Prefs.PreferenceStore", "Engine.Raylib.RaylibHost",
+                "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",
             },
             found.GetValueOrDefault("builds paths", []));
     }

@@ -193,6 +193,29 @@ public sealed class AudioMirrorTests
         Assert.Equal(0.5f, rig.Voice.Volume);
     }
 
+    [Theory]
+    [InlineData(AudioChannel.Music, 0.4f, 1f, false, 0.2f)]
+    [InlineData(AudioChannel.Effects, 0.4f, 1f, false, 0.5f)]
+    [InlineData(AudioChannel.Effects, 1f, 0.6f, false, 0.3f)]
+    [InlineData(AudioChannel.Music, 1f, 1f, true, 0f)]
+    [InlineData(AudioChannel.Effects, 1f, 1f, true, 0f)]
+    public void The_channel_volume_and_mute_reach_the_voice(AudioChannel channel, float music, float effects, bool muted, float expected)
+    {
+        var rig = new Rig(clipSeconds: 2);
+        rig.Source.Channel = channel;
+        rig.Source.Play();
+        rig.World.Audio.MusicVolume = music;
+        rig.World.Audio.EffectsVolume = effects;
+        rig.World.Audio.Muted = muted;
+        rig.Frames();
+        Assert.Equal(expected, rig.Voice.Volume, 5);
+
+        rig.World.Audio.Muted = false;
+        rig.World.Audio.MusicVolume = rig.World.Audio.EffectsVolume = 1f;
+        rig.Frames();
+        Assert.Equal(0.5f, rig.Voice.Volume, 5);
+    }
+
     [Fact]
     public void A_new_clip_reattaches_and_a_destroyed_source_releases_its_voice()
     {

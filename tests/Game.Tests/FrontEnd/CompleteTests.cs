@@ -78,4 +78,20 @@ public sealed class CompleteTests
         Assert.Equal(1, game.Prefs.GetInt("E3level7"));
         Assert.Equal("loading", game.World.Fader.TargetScene);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    public void The_screen_shows_this_runs_stars_in_gold_and_the_missed_ones_grey(int runStars, int gold)
+    {
+        var game = new FrontEndHarness().Boot();
+        game.Prefs.SetInt("environment", 1);
+        game.Prefs.SetInt("selected", 2);
+        game.Prefs.SetInt(LevelStars.RunKey, runStars);
+        game.Open("complete");
+
+        Assert.Equal(gold, game.World.Objects.Count(o => o.Name == "Star" && !o.IsDestroyed));
+        Assert.Equal(3 - gold, game.World.Objects.Count(o => o.Name == "MissedStar" && !o.IsDestroyed));
+    }
 }

@@ -45,13 +45,13 @@ public sealed class SelectionTests
         Assert.Empty(Highlighted(screen));
     }
 
-    /// <summary>Later scenes move only the lock images; the numbers keep what the first scene's panel gave them.</summary>
+    /// <summary>Every environment's panel shows its own numbers, locks and best stars, and pulses only its own next level.</summary>
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void LaterScenes_KeepTheNumberTexts(int environment)
+    public void LaterScenes_ShowTheirOwnNumbersStarsAndNextLevel(int environment)
     {
         var game = OpenSelection();
         var screen = Screen(game);
@@ -65,14 +65,17 @@ public sealed class SelectionTests
             game.Prefs.SetInt(LevelTable.LockPrefix(environment) + n, 0);
         }
 
+        game.Prefs.SetInt(LevelStars.BestKey(environment, 2), 3);
+        game.Prefs.SetInt(LevelStars.BestKey(environment, 3), 1);
+        game.Prefs.SetInt(LevelStars.BestKey(1, 4), 2);
+
         game.Press("EnvButton" + environment);
 
         Assert.Equal(environment, game.Prefs.GetInt("environment"));
         Assert.Equal(AllLevels.Select(n => n > 6), screen.levellockimg.Select(l => l.ActiveSelf));
-        Assert.Equal(AllLevels.Select(n => n == 1), screen.LevelButtonText.Select(t => t.ActiveSelf));
-
-        // Level 6 is next; the first scene's highlight was never stopped.
-        Assert.Equal([1, 6], Highlighted(screen));
+        Assert.Equal(AllLevels.Select(n => n <= 6), screen.LevelButtonText.Select(t => t.ActiveSelf));
+        Assert.Equal(["", "\u2605\u2605\u2605", "\u2605\u2606\u2606", "", ""], screen.LevelStarText.Take(5).Select(t => t.Text));
+        Assert.Equal([6], Highlighted(screen));
     }
 
     [Theory]

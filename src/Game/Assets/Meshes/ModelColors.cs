@@ -39,6 +39,9 @@ public static class ModelColors
     public static readonly Rgba Housing = Rgba.FromHex(0x3E4349);
     public static readonly Rgba Counterweight = Rgba.FromHex(0x2D3035);
     public static readonly Rgba SignalRed = Rgba.FromHex(0xFF2A1A);
+
+    /// <summary>A lit warning beacon: a light red, so it also stands out of a dark scene in greyscale.</summary>
+    public static readonly Rgba BeaconRed = Rgba.FromHex(0xFF6A50);
     public static readonly Rgba LensOff = Rgba.FromHex(0x4A1712);
     public static readonly Rgba LampGreen = Rgba.FromHex(0x2BFF6A);
     public static readonly Rgba LampGreenOff = Rgba.FromHex(0x123D20);

@@ -13,12 +13,15 @@ public static partial class Models
     public const float RailTop = 0.34f;
 
     /// <summary>Where the two lamps of a crossing signal sit, relative to its foot.</summary>
-    public static readonly Vector3[] SignalLampOffsets = [new(-0.4f, 2.05f, 0), new(0.4f, 2.05f, 0)];
+    public static readonly Vector3[] SignalLampOffsets = [new(-0.5f, 2.05f, 0), new(0.5f, 2.05f, 0)];
+
+    /// <summary>Where the two warning beacons of a signal sit while a train comes, above the crossbuck.</summary>
+    public static readonly Vector3[] WarningLampOffsets = [new(-0.75f, 3.75f, 0), new(0.75f, 3.75f, 0)];
 
     /// <summary>Where the red and the green status lamp sit on a gate post, relative to its foot.</summary>
-    public static readonly Vector3 GateRedLampOffset = new(-0.12f, 1.62f, 0.38f);
+    public static readonly Vector3 GateRedLampOffset = new(-0.2f, 1.74f, 0.38f);
 
-    public static readonly Vector3 GateGreenLampOffset = new(0.14f, 1.62f, 0.38f);
+    public static readonly Vector3 GateGreenLampOffset = new(0.2f, 1.74f, 0.38f);
 
     /// <summary>Gate post with its motor housing; the arm's hinge is at (0, <see cref="GatePivotHeight"/>, 0).</summary>
     public static Mesh GatePost => Cached("gate/post", b =>
@@ -35,8 +38,8 @@ public static partial class Models
         b.Box(new Vector3(0, 1.52f, 0.38f), new Vector3(0.52f, 0.06f, 0.46f), ModelColors.Trim);
         b.Cylinder(new Vector3(0, GatePivotHeight, -0.12f), new Vector3(0, GatePivotHeight, 0.2f), 0.16f, 8, ModelColors.Trim);
         // Lamp hoods; the lamps themselves are separate so they can light up.
-        b.Box(new Vector3(GateRedLampOffset.X, 1.6f, 0.38f), new Vector3(0.2f, 0.06f, 0.24f), ModelColors.Trim);
-        b.Box(new Vector3(GateGreenLampOffset.X, 1.6f, 0.38f), new Vector3(0.2f, 0.06f, 0.24f), ModelColors.Trim);
+        b.Box(new Vector3(GateRedLampOffset.X, 1.57f, 0.38f), new Vector3(0.34f, 0.06f, 0.34f), ModelColors.Trim);
+        b.Box(new Vector3(GateGreenLampOffset.X, 1.57f, 0.38f), new Vector3(0.34f, 0.06f, 0.34f), ModelColors.Trim);
     });
 
     /// <summary>The red and white boom from the hinge along +x, with its counterweight behind the hinge.</summary>
@@ -59,9 +62,9 @@ public static partial class Models
         b.Box(new Vector3(length - 0.1f, -0.12f, 0), new Vector3(0.08f, 0.12f, 0.08f), ModelColors.ArmRed);
     });
 
-    /// <summary>A small round status lamp; drawn emissive while lit.</summary>
+    /// <summary>A round status lamp on top of the post, seen from any side; drawn emissive while lit.</summary>
     public static Mesh StatusLamp(bool red) => Cached($"gate/lamp/{red}", b =>
-        b.Ball(Vector3.Zero, new Vector3(0.1f, 0.09f, 0.1f), red ? ModelColors.SignalRed : ModelColors.LampGreen));
+        b.Ball(Vector3.Zero, new Vector3(0.19f, 0.17f, 0.19f), red ? ModelColors.SignalRed : ModelColors.LampGreen));
 
     /// <summary>A crossing signal: post, crossbuck and a bar with two unlit lamp housings, facing along z.</summary>
     public static Mesh SignalPost => Cached("signal/post", b =>
@@ -77,7 +80,7 @@ public static partial class Models
             b.Box(new Vector3(0, 2.8f, -0.1f), new Vector3(1.16f, 0.14f, 0.02f), ModelColors.ArmWhite, rotation);
         }
 
-        b.Box(new Vector3(0, 2.05f, 0), new Vector3(1.25f, 0.5f, 0.1f), ModelColors.Trim);
+        b.Box(new Vector3(0, 2.05f, 0), new Vector3(1.5f, 0.5f, 0.1f), ModelColors.Trim);
         foreach (var lamp in SignalLampOffsets)
         {
             b.Cylinder(lamp + new Vector3(0, 0, -0.2f), lamp + new Vector3(0, 0, 0.2f), 0.21f, 10, ModelColors.Housing);
@@ -87,12 +90,8 @@ public static partial class Models
         }
     });
 
-    /// <summary>A lit signal lens, seen from both faces of the signal.</summary>
-    public static Mesh SignalLamp => Cached("signal/lamp", b =>
-    {
-        b.Cylinder(new Vector3(0, 0, -0.24f), new Vector3(0, 0, 0.24f), 0.165f, 10, ModelColors.SignalRed);
-        b.Ball(new Vector3(0, 0, 0), new Vector3(0.2f, 0.2f, 0.2f), ModelColors.SignalRed);
-    });
+    /// <summary>A warning beacon: a large ball over the signal, so it reads the same from every camera.</summary>
+    public static Mesh SignalLamp => Cached("signal/lamp", b => b.Ball(Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), ModelColors.BeaconRed));
 
     /// <summary>A straight track along x: ballast bed, sleepers and two rails, centred on the origin.</summary>
     public static Mesh Track(float length, bool snowy = false) => Cached($"track/{length:0}/{snowy}", b =>

@@ -1,17 +1,26 @@
+using System.Numerics;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Rendering;
 
 namespace LevelCrossing.Game.LevelPlay.Scenery;
 
-/// <summary>Blinks a track's signal lamps while shown: the two lamps of each signal light in turn, on game time.</summary>
+/// <summary>
+/// Blinks a track's signal lamps while shown: the two lamps of each signal light in turn, on game
+/// time; a dark lamp also shrinks, so the blink reads without colour. Its on-screen marker is
+/// shown and hidden with it.
+/// </summary>
 public sealed class WarningLights : Behaviour
 {
-    private static readonly Rgba Dark = new(0.25f, 0.08f, 0.07f);
+    private static readonly Rgba Dark = new(0.16f, 0.05f, 0.05f);
+    private static readonly Vector3 DarkScale = new(0.7f);
 
     /// <summary>The lamps lit in the first half of each blink, and those lit in the second.</summary>
     public MeshRenderer[] PhaseA = [];
     public MeshRenderer[] PhaseB = [];
     public float HalfPeriodSeconds = 0.45f;
+
+    /// <summary>The track's on-screen marker, shown exactly while the warning is.</summary>
+    public GameObject? Marker;
 
     private float _elapsed;
     private bool _first;
@@ -20,7 +29,10 @@ public sealed class WarningLights : Behaviour
     {
         _elapsed = 0;
         Apply(true);
+        Marker?.SetActive(true);
     }
+
+    protected override void OnDisable() => Marker?.SetActive(false);
 
     protected override void Update()
     {
@@ -47,6 +59,7 @@ public sealed class WarningLights : Behaviour
         {
             lamp.Emissive = lit;
             lamp.Tint = lit ? Rgba.White : Dark;
+            lamp.GameObject.Transform.LocalScale = lit ? Vector3.One : DarkScale;
         }
     }
 }

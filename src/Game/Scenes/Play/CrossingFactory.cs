@@ -125,8 +125,8 @@ internal static class CrossingFactory
         lane.At(trackZ - lane.Heading * (RailLayout.TrainHalfWidth + 0.8f)) + lane.Right * (lane.SideOffset - 0.1f);
 
     /// <summary>
-    /// A track's warning: hidden until a train sets off, then the red lamps of that track's signals
-    /// blink and the bell rings. The lamps sit on the signal posts at <paramref name="signalFeet"/>.
+    /// A track's warning: hidden until a train sets off, then two large red beacons over each of that
+    /// track's signals blink in turn and the bell rings. The signals stand at <paramref name="signalFeet"/>.
     /// </summary>
     public static GameObject Warning(World world, GameObject parent, string name, IEnumerable<Vector3> signalFeet)
     {
@@ -136,10 +136,10 @@ internal static class CrossingFactory
         var n = 0;
         foreach (var foot in signalFeet)
         {
-            for (var i = 0; i < Models.SignalLampOffsets.Length; i++)
+            for (var i = 0; i < Models.WarningLampOffsets.Length; i++)
             {
                 var lamp = world.CreateObject($"Lamp{n}_{i}", warning);
-                lamp.Transform.Position = foot + Models.SignalLampOffsets[i];
+                lamp.Transform.Position = foot + Models.WarningLampOffsets[i];
                 var renderer = lamp.AddComponent(new MeshRenderer { Mesh = Models.SignalLamp, Emissive = true });
                 (i == 0 ? phaseA : phaseB).Add(renderer);
             }

@@ -3,6 +3,7 @@ using System.Numerics;
 using LevelCrossing.Engine.Animation;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.Ui;
 
@@ -86,11 +87,13 @@ internal static class PlayHud
 
     private static GameObject Pause(GameObject panels, gamemanager manager)
     {
-        var group = Card(panels, "PausePanel", new Vector2(520, 440), out var card);
+        var group = Card(panels, "PausePanel", new Vector2(520, 530), out var card);
         UiKit.Label(card, "Title", "PAUSED", 54, UiKit.Top, new Vector2(0, 28), new Vector2(460, 60), UiPalette.Primary);
-        UiKit.Button(card, "ResumeButton", "RESUME", UiKit.Top, new Vector2(0, 118), new Vector2(320, 72), UiPalette.Primary, manager.resumeBtn);
-        UiKit.Button(card, "RestartButton", "RESTART", UiKit.Top, new Vector2(0, 212), new Vector2(320, 72), UiPalette.Secondary, manager.restart);
-        UiKit.Button(card, "HomeButton", "HOME", UiKit.Top, new Vector2(0, 306), new Vector2(320, 72), UiPalette.Neutral, manager.homeBtn);
+        UiKit.Button(card, "ResumeButton", "RESUME", UiKit.Top, new Vector2(0, 112), new Vector2(320, 72), UiPalette.Primary, manager.resumeBtn);
+        UiKit.Button(card, "RestartButton", "RESTART", UiKit.Top, new Vector2(0, 200), new Vector2(320, 72), UiPalette.Secondary, manager.restart);
+        UiKit.Button(card, "SettingsButton", "SETTINGS", UiKit.Top, new Vector2(0, 288), new Vector2(320, 72), UiPalette.Neutral,
+            () => SettingsKeeper.OpenIn(manager.World));
+        UiKit.Button(card, "HomeButton", "HOME", UiKit.Top, new Vector2(0, 376), new Vector2(320, 72), UiPalette.Neutral, manager.homeBtn);
         group.SetActive(false);
         return group;
     }

@@ -1,0 +1,48 @@
+using LevelCrossing.Engine.Prefs;
+
+namespace LevelCrossing.Game.FrontEnd;
+
+/// <summary>
+/// Stars of a won level: one for the win, a second with a quarter of the time left, a third with
+/// half of it left. The best of each level and the stars of the last win are kept in the save.
+/// </summary>
+public static class LevelStars
+{
+    public const int Most = 3;
+
+    /// <summary>Stars of the last won level run.</summary>
+    public const string RunKey = "RunStars";
+
+    public static string BestKey(int environment, int level) => $"BestStars_E{environment}_L{level}";
+
+    /// <summary>Stars for a run that let <paramref name="crossed"/> of <paramref name="target"/> vehicles cross with the time left.</summary>
+    public static int For(int crossed, int target, float secondsLeft, float secondsAllowed)
+    {
+        if (crossed < target)
+        {
+            return 0;
+        }
+
+        var share = secondsAllowed > 0 ? Math.Clamp(secondsLeft / secondsAllowed, 0f, 1f) : 0f;
+        return 1 + (share >= 0.25f ? 1 : 0) + (share >= 0.5f ? 1 : 0);
+    }
+
+    public static int Best(PreferenceStore prefs, int environment, int level) =>
+        Math.Clamp(prefs.GetInt(BestKey(environment, level)), 0, Most);
+
+    /// <summary>Records a win's stars as the run's, and as the level's best when they beat it.</summary>
+    public static void Record(PreferenceStore prefs, int environment, int level, int stars)
+    {
+        prefs.SetInt(RunKey, stars);
+        if (stars > Best(prefs, environment, level))
+        {
+            prefs.SetInt(BestKey(environment, level), stars);
+        }
+
+        prefs.Save();
+    }
+
+    /// <summary>Filled and empty stars, e.g. "★★☆"; empty for a level never won.</summary>
+    public static string Text(int stars) =>
+        stars <= 0 ? "" : new string('\u2605', Math.Min(stars, Most)) + new string('\u2606', Most - Math.Min(stars, Most));
+}

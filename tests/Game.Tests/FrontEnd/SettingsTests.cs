@@ -1,0 +1,94 @@
+using LevelCrossing.Engine.Audio;
+using LevelCrossing.Engine.Input;
+using LevelCrossing.Engine.Logging;
+using LevelCrossing.Engine.Prefs;
+using LevelCrossing.Game.FrontEnd;
+
+namespace LevelCrossing.Game.Tests.FrontEnd;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lc-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private FrontEndHarness Start() => new FrontEndHarness(new PreferenceStore(_dir, new Log())).Boot().Open("menu");
+
+    [Fact]
+    public void Settings_changed_on_the_menus_panel_are_kept_across_a_restart_and_reach_the_audio()
+    {
+        var game = Start();
+        Assert.Equal((1f, 1f, false, false), (game.World.Audio.MusicVolume, game.World.Audio.EffectsVolume, game.World.Audio.Muted, game.World.App.Fullscreen));
+
+        game.Press("SettingsButton");
+        foreach (var button in new[] { "MusicDownButton", "MusicDownButton", "MusicDownButton", "EffectsDownButton", "MuteButton", "FullscreenButton",
+                     "AntiAliasingButton" })
+        {
+            game.Press(button);
+        }
+
+        game.Press("SettingsCloseButton");
+        Assert.False(game.World.FindFirst<SettingsKeeper>()!.IsOpen);
+        Assert.Equal((0.7f, 0.9f, true, true), (game.World.Audio.MusicVolume, game.World.Audio.EffectsVolume, game.World.Audio.Muted, game.World.App.Fullscreen));
+
+        var restarted = Start();
+        var audio = restarted.World.Audio;
+        Assert.Equal((0.7f, 0.9f, true, true), (audio.MusicVolume, audio.EffectsVolume, audio.Muted, restarted.World.App.Fullscreen));
+        Assert.Equal(AntiAliasing.Off, GameSettings.Load(restarted.Prefs).AntiAliasing);
+        Assert.True(restarted.World.FindObject("MuteSign")!.ActiveInHierarchy);
+        Assert.Equal(AudioChannel.Music, restarted.World.FindFirst<MusicManager>()!.Source!.Channel);
+        Assert.Equal(AudioChannel.Effects, restarted.World.FindFirst<SoundManager>()!.GameObject.GetComponent<AudioSource>()!.Channel);
+    }
+
+    [Theory]
+    [InlineData(100, "EffectsUpButton", 100)]
+    [InlineData(0, "EffectsDownButton", 0)]
+    [InlineData(45, "EffectsUpButton", 50)]
+    public void Volume_steps_stay_between_0_and_100(int saved, string button, int expected)
+    {
+        var prefs = new PreferenceStore(_dir, new Log());
+        prefs.SetInt(GameSettings.EffectsVolumeKey, saved);
+        prefs.Save();
+        var game = Start();
+        game.Press("SettingsButton");
+        game.Press(button);
+        Assert.Equal(expected, game.Prefs.GetInt(GameSettings.EffectsVolumeKey));
+        Assert.Equal(expected / 100f, game.World.Audio.EffectsVolume);
+    }
+
+    [Fact]
+    public void The_M_key_mutes_with_a_sign_on_screen_and_Escape_closes_the_panel_without_asking_to_quit()
+    {
+        var game = Start();
+        var sign = game.World.Objects.First(o => o.Name == "MuteSign");
+        Assert.False(sign.ActiveInHierarchy);
+
+        game.World.Input.PressKey(Key.Mute);
+        game.Step();
+        Assert.True(game.World.Audio.Muted && sign.ActiveInHierarchy);
+        Assert.Equal(1, game.Prefs.GetInt(GameSettings.MuteKey));
+        game.World.Input.PressKey(Key.Mute);
+        game.Step();
+        Assert.False(game.World.Audio.Muted);
+        Assert.False(sign.ActiveInHierarchy);
+
+        game.Press("SettingsButton");
+        Assert.True(SettingsKeeper.IsOpenIn(game.World));
+        Assert.False(game.PopUpShown);
+        game.PressEscape();
+        Assert.False(game.World.FindFirst<SettingsKeeper>()!.IsOpen);
+        Assert.False(game.PopUpShown);
+    }
+
+    [Fact]
+    public void A_notice_shows_over_the_screen_for_a_few_seconds()
+    {
+        var game = Start();
+        game.World.App.Notice!("Could not open https://shelf.levelcrossing.test/");
+        game.Step();
+        var notice = game.World.FindObject("Notice")!;
+        Assert.True(notice.ActiveInHierarchy);
+        game.Seconds(SettingsKeeper.NoticeSeconds + 0.1);
+        Assert.False(notice.ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Input;
+using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.Autoplay;
+using LevelCrossing.Game.FrontEnd;
+using LevelCrossing.Game.LevelPlay;
+using LevelCrossing.Game.LevelPlay.Overlay;
+using LevelCrossing.Game.LevelPlay.Scenery;
+using LevelCrossing.Game.Scenes.Play;
+
+namespace LevelCrossing.Game.Tests.Scenes;
+
+/// <summary>The signs over the play scene at 1280x720: track warnings, gate states and keys, crashes, stars and the first train's hint.</summary>
+public class PlayOverlayTests
+{
+    /// <summary>The smallest a warning marker may be on a 1280x720 window, in pixels.</summary>
+    private static readonly Vector2 MarkerMinimum = new(300, 40);
+
+    public static TheoryData<int> Environments => new() { 1, 2, 3, 4, 5 };
+
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void A_tracks_marker_is_on_screen_exactly_while_its_warning_plays_naming_the_track_and_the_side(int environment)
+    {
+        var scene = PlaySceneFixture.Load(environment, 5);
+        var world = scene.World;
+        var player = new LevelAutoplayer(world);
+        var warnings = Enumerable.Range(1, 3).Select(t => scene.Manager.WarningOf(t, environment)!).ToArray();
+        var seenOn = new bool[3];
+        var seenOff = new bool[3];
+        for (var frame = 0; frame < 90 * 60 && player.Result is null; frame++)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            player.Tick();
+            world.Ui.Layout();
+            for (var i = 0; i < 3; i++)
+            {
+                var marker = warnings[i].GetComponent<WarningLights>()!.Marker!;
+                Assert.Equal(warnings[i].ActiveInHierarchy, marker.ActiveInHierarchy);
+                if (!marker.ActiveInHierarchy)
+                {
+                    seenOff[i] |= seenOn[i];
+                    continue;
+                }
+
+                seenOn[i] = true;
+                var rect = marker.GetComponent<UiImage>()!.ScreenRect;
+                Assert.True(rect.Width >= MarkerMinimum.X && rect.Height >= MarkerMinimum.Y, $"marker {i + 1} is {rect}");
+                Assert.InRange(rect.X, 0, 1280 - rect.Width);
+                Assert.InRange(rect.Y, PlayHud.BarHeight, 720 - rect.Height);
+                var side = marker.GetComponent<TrackWarningMarker>()!.FromLeft ? "LEFT" : "RIGHT";
+                Assert.Contains($"TRACK {i + 1}", marker.GetComponentInChildren<UiText>()!.Text);
+                Assert.Contains($"FROM {side}", marker.GetComponentInChildren<UiText>()!.Text);
+            }
+        }
+
+        Assert.Equal([true, true, true], seenOn);
+        Assert.Contains(true, seenOff);
+    }
+
+    [Fact]
+    public void Escape_pauses_a_level_in_play_and_resumes_it_but_not_behind_the_instruction_panel()
+    {
+        var scene = PlaySceneFixture.Load(1, 1);
+        var world = scene.World;
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        Assert.False(scene.Manager.pausepanel!.ActiveSelf);
+
+        scene.StartAndRun(2);
+        var timer = scene.Manager.timer;
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        Assert.True(scene.Manager.pausepanel.ActiveSelf);
+        Assert.Equal(0, world.Time.TimeScale);
+        world.Step(PlaySceneFixture.Frame);
+        Assert.InRange(scene.Manager.timer, timer - 0.05f, timer);
+
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        Assert.False(scene.Manager.pausepanel.ActiveSelf);
+        Assert.Equal(1, world.Time.TimeScale);
+    }
+
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void Number_keys_toggle_the_gates_numbered_from_the_left_and_their_signs_say_the_state_in_words(int environment)
+    {
+        var scene = PlaySceneFixture.Load(environment, 5);
+        scene.StartAndRun(1);
+        var keys = scene.World.FindFirst<GateKeys>()!;
+        var numbered = keys.Numbered;
+        Assert.Equal(environment == 5 ? 2 : 3, numbered.Count);
+        var camera = scene.Manager.cam!;
+        var xs = numbered.Select(l => camera.WorldToScreenPoint(l.Gate!.Transform.Position, scene.World.Screen)!.Value.X).ToList();
+        Assert.Equal(xs.Order(), xs);
+
+        foreach (var label in numbered)
+        {
+            var was = label.Gate!.GateStatus;
+            scene.World.Input.PressKey(Key.Digit1 + (label.Number - 1));
+            scene.World.Step(PlaySceneFixture.Frame);
+            scene.World.Step(PlaySceneFixture.Frame);
+            scene.World.Ui.Layout();
+            Assert.Equal(!was, label.Gate.GateStatus);
+            Assert.Equal($"{label.Number} {(label.Gate.GateStatus ? "CLOSED" : "OPEN")}", label.Label!.Text);
+            var rect = label.Frame!.ScreenRect;
+            Assert.True(rect.Height >= 8 && rect.Width >= 8 && label.Frame.Alpha > 0, $"gate sign {label.Number} is {rect}");
+        }
+
+        // Behind the pause panel the keys do nothing.
+        scene.Manager.pauseBtn();
+        var before = numbered[0].Gate!.GateStatus;
+        scene.World.Input.PressKey(Key.Digit1);
+        scene.World.Step(PlaySceneFixture.Frame);
+        Assert.Equal(before, numbered[0].Gate!.GateStatus);
+    }
+
+    [Fact]
+    public void A_hit_vehicle_is_thrown_with_debris_and_smoke_and_the_train_brakes_to_a_stop()
+    {
+        var scene = Enumerable.Range(1, 10).Select(seed => PlaySceneFixture.Load(1, 10, seed)).First(Crashes);
+        var world = scene.World;
+        var wreck = world.Objects.Single(o => o.GetComponent<CrashPiece>() is not null && o.GetComponent<Engine.Paths.PathMover>() is not null);
+        var train = world.Objects.Single(o => o.GetComponent<TrainRunner>() is { Braking: true });
+        var hitAt = wreck.Transform.Position;
+        Assert.Equal(CrashWreck.DebrisPieces, world.Objects.Count(o => o.Name.StartsWith("Debris", StringComparison.Ordinal)));
+        Assert.Equal(CrashWreck.SmokePuffs, world.Objects.Count(o => o.Name.StartsWith("Smoke", StringComparison.Ordinal)));
+
+        // In the 0.6 s before the panel the wreck flies off and the train comes to a stop.
+        for (var t = 0.0; t < 0.5; t += PlaySceneFixture.Frame)
+        {
+            world.Step(PlaySceneFixture.Frame);
+        }
+
+        Assert.True(Vector3.Distance(hitAt, wreck.Transform.Position) > 2, "the vehicle was not thrown");
+        Assert.NotEqual(Quaternion.Identity, wreck.Transform.Rotation);
+        var trainAt = train.Transform.Position;
+        for (var t = 0.0; t < TrainRunner.BrakeSeconds; t += PlaySceneFixture.Frame)
+        {
+            world.Step(PlaySceneFixture.Frame);
+        }
+
+        Assert.True(scene.Manager.gameoverpanel!.ActiveSelf);
+        var stoppedAt = train.Transform.Position;
+        world.Step(PlaySceneFixture.Frame);
+        Assert.Equal(stoppedAt, train.Transform.Position);
+        Assert.True(Vector3.Distance(trainAt, stoppedAt) < 8, "the train did not brake");
+    }
+
+    /// <summary>Plays recklessly until a train hits a vehicle; false when the level ends another way.</summary>
+    private static bool Crashes(PlaySceneFixture scene)
+    {
+        var player = new LevelAutoplayer(scene.World, AutoplayMode.Reckless);
+        while (player.Result is null && !scene.Manager.isdead)
+        {
+            scene.World.Step(PlaySceneFixture.Frame);
+            player.Tick();
+        }
+
+        return scene.Manager.isdead && scene.Manager.timer > 0;
+    }
+
+    [Theory]
+    [InlineData(10, 10, 50f, 85f, 3)]
+    [InlineData(10, 10, 42.5f, 85f, 3)]
+    [InlineData(10, 10, 42f, 85f, 2)]
+    [InlineData(11, 10, 21.25f, 85f, 2)]
+    [InlineData(10, 10, 21f, 85f, 1)]
+    [InlineData(10, 10, 0f, 85f, 1)]
+    [InlineData(9, 10, 80f, 85f, 0)]
+    public void Stars_count_the_win_and_the_share_of_time_left(int crossed, int target, float left, float allowed, int stars) =>
+        Assert.Equal(stars, LevelStars.For(crossed, target, left, allowed));
+
+    [Fact]
+    public void A_won_level_records_this_runs_stars_and_keeps_the_best()
+    {
+        var world = HeadlessLevel.CreateWorld(7);
+        world.Prefs.SetInt(LevelStars.BestKey(2, 1), 3);
+        HeadlessLevel.Load(world, 2, 1);
+        var player = new LevelAutoplayer(world);
+        while (player.Result is null)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            player.Tick();
+        }
+
+        Assert.Equal(AutoplayOutcome.Won, player.Result.Outcome);
+        var expected = LevelStars.For(10, 10, player.Result.SecondsLeft, 85);
+        Assert.InRange(expected, 1, 3);
+        Assert.Equal(expected, world.Prefs.GetInt(LevelStars.RunKey));
+        Assert.Equal(3, world.Prefs.GetInt(LevelStars.BestKey(2, 1)));
+    }
+
+    [Fact]
+    public void The_first_train_of_level_1_teaches_once_per_player()
+    {
+        // A target out of reach keeps the level going until the first train has passed.
+        var world = HeadlessLevel.CreateWorld(7);
+        HeadlessLevel.WriteLevelTable(world.Prefs);
+        world.Prefs.SetInt("L_car1", 80);
+        world.Prefs.SetInt("environment", 1);
+        world.Prefs.SetInt("selected", 1);
+        world.Scenes.LoadNow(Game.Scenes.PlayScene.MainName);
+        world.Step(PlaySceneFixture.Frame);
+        var hint = world.FindFirst<FirstTrainHint>()!;
+        var player = new LevelAutoplayer(world);
+        var texts = new List<string>();
+        for (var frame = 0; frame < 84 * 60 && player.Result is null; frame++)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            player.Tick();
+            if (hint.Showing && hint.Label!.Text != texts.LastOrDefault())
+            {
+                texts.Add(hint.Label.Text);
+            }
+        }
+
+        Assert.Equal([FirstTrainHint.CloseText, FirstTrainHint.OpenText], texts);
+        Assert.False(hint.Showing);
+        Assert.Equal(1, world.Prefs.GetInt(FirstTrainHint.ShownKey));
+
+        // The same player starting level 1 again is not taught again.
+        HeadlessLevel.Load(world, 1, 1);
+        world.Step(PlaySceneFixture.Frame);
+        world.Step(PlaySceneFixture.Frame);
+        Assert.False(world.FindFirst<FirstTrainHint>()!.Enabled);
+    }
+}
