@@ -31,6 +31,9 @@ public sealed record GameOptions
 
     public bool AllLevels { get; init; }
 
+    /// <summary>Levels played at once by a headless all-levels run; null for one per processor.</summary>
+    public int? Workers { get; init; }
+
     public bool Campaign { get; init; }
 
     public bool Reckless { get; init; }

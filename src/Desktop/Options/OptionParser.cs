@@ -16,6 +16,7 @@ public static class OptionParser
           --play E:L           open level L (1-20) of environment E (1-5) directly
           --autoplay           let the autoplayer play (with --play, --all-levels or --campaign)
           --all-levels         with --autoplay: play all 100 levels, one line per level
+          --workers N          with --headless --all-levels: levels played at once (default: the cores)
           --campaign           with --autoplay: play from the first screen through all levels
           --reckless           with --autoplay: leave every gate open
           --offline            no promotion server; the network is reported unreachable
@@ -69,6 +70,7 @@ public static class OptionParser
                 "--play" => o with { Play = Level(Value()) },
                 "--autoplay" => o with { Autoplay = true },
                 "--all-levels" => o with { AllLevels = true },
+                "--workers" => o with { Workers = Count(arg, Value()) },
                 "--campaign" => o with { Campaign = true },
                 "--reckless" => o with { Reckless = true },
                 "--offline" => o with { Offline = true },
@@ -101,6 +103,11 @@ public static class OptionParser
             throw new OptionException("--autoplay needs exactly one of --play E:L, --all-levels or --campaign");
         }
 
+        if (o.Workers is not null && !(o.Headless && o.AllLevels))
+        {
+            throw new OptionException("--workers goes with --headless --all-levels");
+        }
+
         if (o.Realtime && !o.Headless)
         {
             throw new OptionException("--realtime goes with --headless");
@@ -123,6 +130,11 @@ public static class OptionParser
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new OptionException($"{name} needs a whole number, not \"{text}\"");
+
+    private static int Count(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 1 and <= 256
+            ? v
+            : throw new OptionException($"{name} needs a whole number from 1 to 256, not \"{text}\"");
 
     private static int Size(string name, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v is >= 320 and <= 7680

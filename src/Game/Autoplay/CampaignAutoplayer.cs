@@ -17,6 +17,11 @@ public sealed class CampaignAutoplayer
     public const int AttemptsPerLevel = 3;
     private const int PressCooldownFrames = 12;
 
+    /// <summary>Frames one wait between levels may last: fades take a second, ads a few.</summary>
+    public const int WaitFrameBound = 60 * 60;
+
+    private readonly AutoplayWait _wait = new();
+
     private readonly World _world;
     private readonly LevelAutoplayer _level;
     private readonly Action<string> _report;
@@ -58,6 +63,7 @@ public sealed class CampaignAutoplayer
         _failures = 0;
         _cooldown = 0;
         _goingHome = false;
+        _wait.Reset();
         LevelsWon = 0;
         LevelsSkipped = 0;
         Outcome = null;
@@ -80,6 +86,21 @@ public sealed class CampaignAutoplayer
 
         if (IsFinished || --_cooldown > 0)
         {
+            return;
+        }
+
+        // Between levels every wait is bounded: a fade, a full-screen ad, or a button to press.
+        var waitingFor = _world.Fader.IsFading ? $"the fade to \"{_world.Fader.TargetScene}\""
+            : AdRequests.For(_world)?.IsShowingFullScreenAd == true ? "the full-screen ad to close"
+            : scene is "Main" or "Game" && _level.Result is null ? null
+            : $"a button to press on \"{scene}\"";
+        if (waitingFor is null)
+        {
+            _wait.Reset();
+        }
+        else if (_wait.TooLong(waitingFor, WaitFrameBound))
+        {
+            Stop($"campaign stuck at env={_environment} level={_levelNumber}: {_wait}");
             return;
         }
 
@@ -179,6 +200,7 @@ public sealed class CampaignAutoplayer
             return false;
         }
 
+        _wait.Reset();
         _cooldown = PressCooldownFrames;
         return true;
     }
