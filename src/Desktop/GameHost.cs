@@ -6,6 +6,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
 using LevelCrossing.Engine.Raylib;
+using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.Promotion;
@@ -20,12 +21,18 @@ public static class GameHost
     /// <summary>The first scene: the splash with the objects that live for the whole run.</summary>
     public const string FirstScene = "start";
 
-    public static async Task<int> RunAsync(GameOptions options, string dataDir)
+    /// <param name="prepare">Runs once the world exists, before the first scene (the explorer registers its run there).</param>
+    public static async Task<int> RunAsync(GameOptions options, string dataDir, Action<World>? prepare = null)
     {
         GameSounds.PreloadInBackground();
         using var logFile = OpenLogFile(dataDir);
         using var log = new Log();
-        log.AddSink(new FailSafeWriter(Console.Out));
+        // The explorer prints its findings only; each run's log stays in its game.log.
+        if (!options.Explore)
+        {
+            log.AddSink(new FailSafeWriter(Console.Out));
+        }
+
         if (logFile is not null)
         {
             log.AddSink(logFile);
@@ -44,7 +51,7 @@ public static class GameHost
         }
 
         var prefs = new PreferenceStore(dataDir, log);
-        var (world, platform) = CreateWorld(options, log, prefs, settings, options.Seed ?? Environment.TickCount, dataDir);
+        var (world, platform) = CreateWorld(options, log, prefs, settings, options.Seed ?? Environment.TickCount, dataDir, prepare);
         using var platformScope = platform;
 
         var session = new Session(world, options);
@@ -52,7 +59,11 @@ public static class GameHost
         if (options.Headless)
         {
             var runner = new HeadlessRunner(world) { Realtime = options.Realtime };
-            runner.Run(options.Seconds ?? double.PositiveInfinity, session.Finished);
+            runner.Run(options.Seconds ?? double.PositiveInfinity, () =>
+            {
+                platform.Advance(HeadlessRunner.FrameSeconds);
+                return session.Finished();
+            });
         }
         else
         {
@@ -85,8 +96,8 @@ public static class GameHost
     }
 
     /// <summary>A world with the game's services and scenes, ready for the first scene.</summary>
-    internal static (World World, IDisposable AdPlatform) CreateWorld(GameOptions options, Log log, PreferenceStore prefs, PromotionSettings settings,
-        int seed, string dataDir)
+    internal static (World World, AdPlatform AdPlatform) CreateWorld(GameOptions options, Log log, PreferenceStore prefs, PromotionSettings settings,
+        int seed, string dataDir, Action<World>? prepare = null)
     {
         var world = new World(new WorldOptions
         {
@@ -97,6 +108,7 @@ public static class GameHost
             Seed = seed,
         });
         world.Services.Add(settings);
+        prepare?.Invoke(world);
         var platform = AdPlatformWiring.Register(world, options, dataDir);
         GameScenes.RegisterAll(world);
         return (world, platform);

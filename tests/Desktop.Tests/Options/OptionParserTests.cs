@@ -22,6 +22,14 @@ public sealed class OptionParserTests
         Assert.Equal(3, OptionParser.Parse(["--headless", "--autoplay", "--all-levels", "--workers=3"]).Workers);
     }
 
+    [Fact]
+    public void Reads_the_explorer_options()
+    {
+        var o = OptionParser.Parse(["--headless", "--autoplay", "--explore", "--runs", "3"]);
+
+        Assert.Equal((true, 3), (o.Explore, o.Runs));
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--seconds", "0")]
@@ -43,6 +51,11 @@ public sealed class OptionParserTests
     [InlineData("--headless", "--autoplay", "--all-levels", "--workers", "0")]
     [InlineData("--autoplay", "--all-levels", "--workers", "4")]
     [InlineData("--offline", "--promo-url", "http://127.0.0.1:1/")]
+    [InlineData("--autoplay", "--explore")]
+    [InlineData("--headless", "--explore")]
+    [InlineData("--headless", "--autoplay", "--explore", "--offline")]
+    [InlineData("--headless", "--autoplay", "--explore", "--runs", "0")]
+    [InlineData("--headless", "--autoplay", "--campaign", "--runs", "2")]
     public void Refuses_unknown_options_and_bad_values(params string[] args) =>
         Assert.Throws<OptionException>(() => OptionParser.Parse(args));
 }
