@@ -87,7 +87,10 @@ internal static class HostileRuns
         Assert.True(code == 0, $"exit {code}:\n{run.Output}");
         Assert.True(run.ExceptionLines().Count == 0, run.Output);
         Assert.True(firstFrame is not null, $"the first-run set-up did not run:\n{run.Output}");
-        Assert.True(seconds > RunSeconds - 1 && seconds < RunSeconds + SlackSeconds, $"{RunSeconds} s of paced frames took {seconds:0.0} s:\n{run.Output}");
+        // A start stalled by a loaded machine is caught up by the paced runner, so the lower bound
+        // counts from the process start and the upper one from the first frame.
+        Assert.True(run.ExitedAfter.TotalSeconds > RunSeconds - 1 && seconds < RunSeconds + SlackSeconds,
+            $"{RunSeconds} s of paced frames took {seconds:0.0} s ({run.ExitedAfter.TotalSeconds:0.0} s from the start):\n{run.Output}");
         Assert.Equal(adsOn, run.Lines.Contains("[info] abcdef"));
         Assert.Equal(1, stats.AdsStatusRequests);
         var served = mode switch
