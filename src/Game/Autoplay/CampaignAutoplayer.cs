@@ -109,7 +109,7 @@ public sealed class CampaignAutoplayer
 
         // Between levels every wait is bounded: a fade, a full-screen ad, or a button to press.
         var waitingFor = _world.Fader.IsFading ? $"the fade to \"{_world.Fader.TargetScene}\""
-            : AdController.Instance?.IsShowingFullScreenAd == true ? "the full-screen ad to close"
+            : AdRequests.For(_world)?.IsShowingFullScreenAd == true ? "the full-screen ad to close"
             : scene is "Main" or "Game" && _level.Result is null ? null
             : $"a button to press on \"{scene}\"";
         if (waitingFor is null)
@@ -128,7 +128,7 @@ public sealed class CampaignAutoplayer
             return;
         }
 
-        if (_world.Fader.IsFading || AdController.Instance?.IsShowingFullScreenAd == true)
+        if (_world.Fader.IsFading || AdRequests.For(_world)?.IsShowingFullScreenAd == true)
         {
             return;
         }

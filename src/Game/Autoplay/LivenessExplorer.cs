@@ -191,7 +191,7 @@ public sealed class LivenessExplorer
             Trace(now, "scene " + scene);
         }
 
-        var ad = PersistentSingleton.IsLive(AdController.Instance, _world) && AdController.Instance!.IsShowingFullScreenAd;
+        var ad = _world.Persistent<AdController>()?.IsShowingFullScreenAd == true;
         var manager = _world.FindFirst<gamemanager>();
         CollectButtons();
 

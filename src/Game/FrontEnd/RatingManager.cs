@@ -37,7 +37,7 @@ public sealed class RatingManager : Behaviour
         // The minutes part of the span, not its total: 1 h 2 min does not qualify, 1 h 7 min does.
         if (World.Scenes.ActiveSceneBuildIndex == PromptSceneIndex && (now - stored).Minutes >= PromptMinutes)
         {
-            World.FindFirst<PopUpManager>()?.showRatingPopup();
+            World.Persistent<PopUpManager>()?.showRatingPopup();
             prefs.SetString("oldDateTime", Stamp(now));
         }
     }

@@ -88,7 +88,7 @@ internal sealed class InProcessGame : IAsyncDisposable
 
     /// <summary>Nothing under way: no fade, no full-screen ad, no request in flight.</summary>
     public bool IsQuiet =>
-        !World.Fader.IsFading && Platform.Screen.Current is null && AdController.Instance?.IsShowingFullScreenAd != true && World.Web.InFlight == 0;
+        !World.Fader.IsFading && Platform.Screen.Current is null && World.Persistent<AdController>()?.IsShowingFullScreenAd != true && World.Web.InFlight == 0;
 
     /// <summary>Listeners on the application's focus event: each one keeps its owner alive.</summary>
     public int FocusListeners =>

@@ -226,13 +226,13 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.True(game.RunUntil(() => world.Prefs.GetInt("PolicyAccepted") == 1, 60, () => UiPresser.TryPress(world, "AcceptPolicyButton")));
         Assert.True(game.Settle(60));
 
-        AdController.Instance!.ShowCP();
+        world.Persistent<AdController>()!.ShowCP();
         game.Frame();
         Assert.True(UiPresser.TryPress(world, "CPPanel"), "the cross-promotion card is not shown");
         game.Frame();
-        ToluAds.instance!.AdPanel!.SetActive(true);
+        world.Persistent<ToluAds>()!.AdPanel!.SetActive(true);
         game.Frame();
-        Assert.Equal(heading, Descendant(ToluAds.instance.AdPanel, "Heading")?.GetComponent<UiText>()?.Text);
+        Assert.Equal(heading, Descendant(world.Persistent<ToluAds>()!.AdPanel!, "Heading")?.GetComponent<UiText>()?.Text);
         Assert.True(UiPresser.TryPress(world, "DownloadNow"));
         game.Settle(60);
 

@@ -1,3 +1,4 @@
+using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.Promotion;
 using LevelCrossing.Platform;
@@ -122,7 +123,7 @@ public sealed class ShowPolicyTests(PromoServerFixture server)
 
     private static string Served(AdsWorld ads) =>
         ads.Screen.Current?.Format.ToString()
-        ?? (ToluAds.instance?.IsAdShowing == true ? House
+        ?? (ads.World.Persistent<ToluAds>()?.IsAdShowing == true ? House
             : ads.Lines.Contains("[info] " + NoAdFound) ? NoAdFound
             : Nothing);
 }
