@@ -73,6 +73,8 @@ internal sealed class GateWatch
     private const float ClearAhead = 3.4f;
 
     private readonly (float Distance, float CorridorX, float Lead)[] _crossings;
+    private readonly BoxCollider _zone;
+    private (Vector3 Center, Vector3 Size, Vector3 Position, Quaternion Rotation) _fittedTo;
     private readonly bool[] _inZone;
     private readonly float[] _front;
     private readonly float[] _rear;
@@ -97,17 +99,9 @@ internal sealed class GateWatch
         Vehicles = vehicles;
         Lengths = lengths;
         Tracks = tracks;
-        (CommitDistance, ZoneEndDistance) = ZoneSpan(zone, path);
-        var corridorHalf = zone.Size.X * 0.5f + 0.8f;
+        _zone = zone;
         _crossings = new (float, float, float)[tracks.Length];
-        for (var k = 0; k < tracks.Length; k++)
-        {
-            var (distance, x) = CrossingOf(tracks[k].Z);
-            var toCorridor = tracks[k].Direction < 0 ? tracks[k].StartFrontX - (x + corridorHalf) : x - corridorHalf - tracks[k].StartFrontX;
-            _crossings[k] = (distance, x, MathF.Max(0, toCorridor) / tracks[k].MeanSpeed);
-        }
-
-        CorridorHalfWidth = corridorHalf;
+        Fit();
         var n = vehicles.Length;
         _inZone = new bool[n];
         _front = new float[n];
@@ -145,12 +139,12 @@ internal sealed class GateWatch
 
     public TrackView[] Tracks { get; }
 
-    public float CorridorHalfWidth { get; }
+    public float CorridorHalfWidth { get; private set; }
 
     /// <summary>Path distance where the zone begins, at the arm's approach face.</summary>
-    public float CommitDistance { get; }
+    public float CommitDistance { get; private set; }
 
-    public float ZoneEndDistance { get; }
+    public float ZoneEndDistance { get; private set; }
 
     /// <summary>Frames to wait before this gate is clicked again.</summary>
     public int Cooldown { get; set; }
@@ -163,6 +157,11 @@ internal sealed class GateWatch
     /// </summary>
     public void Observe()
     {
+        if (_fittedTo != ZoneGeometry())
+        {
+            Fit();
+        }
+
         var entered = false;
         var left = false;
         for (var i = 0; i < Vehicles.Length; i++)
@@ -500,6 +499,26 @@ internal sealed class GateWatch
         pixel = default;
         return false;
     }
+
+    /// <summary>
+    /// Reads the zone's stretch of the lane and where the lane meets each track. The level fits a
+    /// zone to its gate's place only once the gate has started, so this runs again whenever the zone changes.
+    /// </summary>
+    private void Fit()
+    {
+        _fittedTo = ZoneGeometry();
+        (CommitDistance, ZoneEndDistance) = ZoneSpan(_zone, Path);
+        CorridorHalfWidth = _zone.Size.X * 0.5f + 0.8f;
+        for (var k = 0; k < Tracks.Length; k++)
+        {
+            var (distance, x) = CrossingOf(Tracks[k].Z);
+            var toCorridor = Tracks[k].Direction < 0 ? Tracks[k].StartFrontX - (x + CorridorHalfWidth) : x - CorridorHalfWidth - Tracks[k].StartFrontX;
+            _crossings[k] = (distance, x, MathF.Max(0, toCorridor) / Tracks[k].MeanSpeed);
+        }
+    }
+
+    private (Vector3, Vector3, Vector3, Quaternion) ZoneGeometry() =>
+        (_zone.Center, _zone.Size, _zone.Transform.Position, _zone.Transform.Rotation);
 
     /// <summary>Where along the path it crosses the line z = <paramref name="trackZ"/> beyond the arm, and at which x; -1 when it does not.</summary>
     private (float Distance, float X) CrossingOf(float trackZ)
