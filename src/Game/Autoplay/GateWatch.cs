@@ -5,6 +5,7 @@ using LevelCrossing.Engine.Physics;
 using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Engine.Ui;
 using LevelCrossing.Game.LevelPlay;
+using LevelCrossing.Game.LevelPlay.Scenery;
 
 namespace LevelCrossing.Game.Autoplay;
 
@@ -45,6 +46,9 @@ internal sealed class GateWatch
     /// </summary>
     private const float QueueHoldSeconds = 6f;
     private const float QueueSlackPerSecond = 0.5f;
+
+    /// <summary>A queue held this long goes even if a vehicle the lane has yet to release could follow it unstopped.</summary>
+    private const float ReleaseHoldSeconds = 20f;
 
     /// <summary>Extra margin a group needs before a closed gate is opened for it.</summary>
     private const float OpenSafetySeconds = 0.3f;
@@ -88,6 +92,15 @@ internal sealed class GateWatch
     private readonly float[] _topNow;
     private readonly float[] _leaves;
     private readonly int[] _order;
+
+    // A vehicle the lane has yet to release: where it appears, how fast it can go, how slow it may cross.
+    private readonly float _spawnFront = float.MinValue;
+    private readonly float _spawnTop;
+    private readonly float _spawnSlowest;
+    private readonly float _longest;
+
+    /// <summary>How much later than its first vehicle the last of a released pool entry reaches the arm.</summary>
+    private readonly float _convoyTailSeconds;
     private bool _allowToClose = true;
     private double _now;
 
@@ -125,6 +138,16 @@ internal sealed class GateWatch
         }
 
         _order = new int[n];
+        foreach (var v in vehicles)
+        {
+            _spawnFront = MathF.Max(_spawnFront, v.StartDistance + lengths.Max() * 0.5f);
+            _spawnTop = MathF.Max(_spawnTop, v.StartSpeed);
+        }
+
+        _spawnSlowest = n > 0 ? _cruise.Min() : barrier.ReleaseSpeed;
+        _longest = n > 0 ? lengths.Max() : 0;
+        var convoy = vehicles.GroupBy(EntryOf).Select(g => g.Count()).DefaultIfEmpty(1).Max();
+        _convoyTailSeconds = (convoy - 1) * (_longest + KeepGap) / _spawnSlowest;
     }
 
     public barrier Gate { get; }
@@ -206,7 +229,7 @@ internal sealed class GateWatch
             return CanCloseNow(count) && !GroupSafe(count, 0, 0);
         }
 
-        if (GroupSafe(count, OpenSafetySeconds, 0))
+        if (GroupSafe(count, OpenSafetySeconds, 0, opening: true))
         {
             return true;
         }
@@ -215,7 +238,7 @@ internal sealed class GateWatch
         // the longer it waits the less margin against a train that is not in sight it asks for.
         HeldSeconds += deltaSeconds;
         var slack = (HeldSeconds - QueueHoldSeconds) * QueueSlackPerSecond;
-        return slack > 0 && GroupSafe(count, OpenSafetySeconds, slack);
+        return slack > 0 && GroupSafe(count, OpenSafetySeconds, slack, opening: HeldSeconds < ReleaseHoldSeconds);
     }
 
     /// <summary>Predicts when each vehicle still to pass reaches the arm, clears it and leaves the zone, were the gate open.</summary>
@@ -355,7 +378,7 @@ internal sealed class GateWatch
     /// Whether the next group of vehicles to reach the arm (those that pass before the arm could next
     /// come down between two of them) would all be off the tracks before any train reaches the lane.
     /// </summary>
-    private bool GroupSafe(int count, float extraSeconds, float unseenSlackSeconds)
+    private bool GroupSafe(int count, float extraSeconds, float unseenSlackSeconds, bool opening = false)
     {
         var first = -1;
         for (var o = 0; o < count; o++)
@@ -389,11 +412,78 @@ internal sealed class GateWatch
             last = o;
         }
 
+        return !opening || ReleaseSafe(ClosableAfter(count, _order[last]), _order[count - 1]);
+    }
+
+    /// <summary>
+    /// Whether a vehicle the lane may release right now would be safe. Once the group is through the
+    /// arm, the zone refuses to close until one of them has left it; a new vehicle that reaches the
+    /// arm before that (with the rest of its pool entry) crosses too.
+    /// </summary>
+    private bool ReleaseSafe(float closable, int tail)
+    {
+        if (!CanRelease())
+        {
+            return true;
+        }
+
+        var top = _spawnTop * FastFactor;
+        // It appears behind the last vehicle in sight and cannot pass it.
+        var soonest = MathF.Max((CommitDistance - _spawnFront) / top, _arrive[tail] + (Lengths[tail] + KeepGap) / _expected[tail]);
+        var latest = closable + LandSeconds;
+        if (soonest >= latest)
+        {
+            return true;
+        }
+
+        for (var k = 0; k < Tracks.Length; k++)
+        {
+            var ahead = _crossings[k].Distance - CommitDistance;
+            if (_crossings[k].Distance < 0 || ahead + EnvelopeHalfWidth + _longest < 0)
+            {
+                continue;
+            }
+
+            var enters = soonest + MathF.Max(0, ahead - EnvelopeHalfWidth) / top;
+            var leaves = latest + (ahead + EnvelopeHalfWidth + _longest) / (_spawnTop * SlowFactor);
+            var track = Tracks[k];
+            if (track.TrainRunning && TrainWindow(track, _crossings[k].CorridorX, out var trainArrives, out var trainLeaves) &&
+                trainArrives - SafetySeconds < leaves && trainLeaves + SafetySeconds > enters)
+            {
+                return false;
+            }
+        }
+
         return true;
     }
 
+    /// <summary>Whether some pool entry of the lane is off the road, so the lane can release it at any moment.</summary>
+    private bool CanRelease()
+    {
+        foreach (var v in Vehicles)
+        {
+            if (!EntryOf(v).ActiveSelf)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The pool entry a vehicle belongs to: its convoy, or the vehicle alone.</summary>
+    private static GameObject EntryOf(PathMover vehicle) =>
+        vehicle.GameObject.Parent is { } parent && parent.GetComponent<Convoy>() is not null ? parent : vehicle.GameObject;
+
     /// <summary>Whether the arm could come down after <paramref name="previous"/> has passed and before <paramref name="next"/> arrives.</summary>
     private bool GapBefore(int count, int previous, int next)
+    {
+        var opens = ClosableAfter(count, previous);
+        return opens + GapMarginSeconds + GapMarginShare * MathF.Max(0, opens) < _arrive[next] - LandSeconds;
+    }
+
+    /// <summary>The soonest the arm may come down behind <paramref name="previous"/>.</summary>
+    private float ClosableAfter(int count, int previous)
     {
         // After the previous vehicle enters the zone, closing is refused until some vehicle leaves it.
         var allowedFrom = float.MaxValue;
@@ -406,8 +496,7 @@ internal sealed class GateWatch
             }
         }
 
-        var opens = MathF.Max(allowedFrom, _clear[previous]);
-        return opens + GapMarginSeconds + GapMarginShare * MathF.Max(0, opens) < _arrive[next] - LandSeconds;
+        return MathF.Max(allowedFrom, _clear[previous]);
     }
 
     /// <summary>Whether a vehicle reaching the arm at its predicted time is off every track before a train comes.</summary>
@@ -417,7 +506,7 @@ internal sealed class GateWatch
         var top = _topNow[i] * FastFactor;
         for (var k = 0; k < Tracks.Length; k++)
         {
-            var (distance, x, lead) = _crossings[k];
+            var distance = _crossings[k].Distance;
             var ahead = distance - CommitDistance;
             if (distance < 0 || ahead + EnvelopeHalfWidth + Lengths[i] < 0)
             {
@@ -425,26 +514,30 @@ internal sealed class GateWatch
             }
 
             var enters = soonest + MathF.Max(0, ahead - EnvelopeHalfWidth) / top;
-            var leaves = _leaves[i * Tracks.Length + k];
-            var margin = SafetySeconds + extraSeconds;
-            var track = Tracks[k];
-            if (track.TrainRunning && TrainWindow(track, x, out var trainArrives, out var trainLeaves))
-            {
-                if (trainArrives - margin < leaves && trainLeaves + margin > enters)
-                {
-                    return false;
-                }
-            }
-
-            // The next train on the track reaches the lane this long after it can set off at the soonest.
-            var nextTrain = track.SecondsUntilNextDeparture(_now) + lead;
-            if (leaves > nextTrain - SafetySeconds + unseenSlackSeconds)
+            if (!TrackClear(k, enters, _leaves[i * Tracks.Length + k], extraSeconds, unseenSlackSeconds))
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    /// <summary>Whether no train is at the lane on track <paramref name="k"/> while a vehicle is on it, from <paramref name="enters"/> to <paramref name="leaves"/>.</summary>
+    private bool TrackClear(int k, float enters, float leaves, float extraSeconds, float unseenSlackSeconds)
+    {
+        var (_, x, lead) = _crossings[k];
+        var margin = SafetySeconds + extraSeconds;
+        var track = Tracks[k];
+        if (track.TrainRunning && TrainWindow(track, x, out var trainArrives, out var trainLeaves) &&
+            trainArrives - margin < leaves && trainLeaves + margin > enters)
+        {
+            return false;
+        }
+
+        // The next train on the track reaches the lane this long after it can set off at the soonest.
+        var nextTrain = track.SecondsUntilNextDeparture(_now) + lead;
+        return leaves <= nextTrain - SafetySeconds + unseenSlackSeconds;
     }
 
     /// <summary>When the running train of a track reaches this lane and when it has passed it; false once it has passed.</summary>
