@@ -135,7 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var renderer = go.GetComponent<MeshRenderer>();
-            if (renderer?.Mesh is not { } mesh || mesh.Positions.Length == 0 || renderer.Tint.A <= 0f)
+            if (renderer?.Mesh is not { } mesh || mesh.VertexCount == 0 || renderer.Tint.A <= 0f)
             {
                 continue;
             }

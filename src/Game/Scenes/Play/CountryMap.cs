@@ -25,7 +25,7 @@ internal static class CountryMap
     private static readonly (float CenterX, float Width)[] Roads = [(CountryRoadX, RoadWidth + ShoulderWidth), (FarmTrackX, FarmTrackWidth)];
     private static readonly float[] TrackZs = [Track3Z, Track1Z, CountryTrack2Z];
 
-    private static readonly Lazy<StaticMeshes> Static = new(BuildStatic);
+    private static readonly MeshSet<StaticMeshes> Static = new(BuildStatic);
 
     private sealed record StaticMeshes(
         IReadOnlyList<(Mesh Mesh, Vector3 Center)> Scenery,

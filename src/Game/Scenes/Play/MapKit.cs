@@ -84,7 +84,7 @@ internal static class MapKit
     {
         var building = Models.Building(style, variant, snowy);
         scenery.Add(building.Body, position, yawRadians);
-        if (building.Windows.Positions.Length > 0)
+        if (building.Windows.VertexCount > 0)
         {
             lights.Add(building.Windows, position, yawRadians);
         }

@@ -21,7 +21,7 @@ internal static class SnowMap
     private static readonly (float CenterX, float Width)[] Roads = [(RoadX, RoadWidth + 1)];
     private static readonly float[] TrackZs = [Track3Z, Track1Z, Track2Z];
 
-    private static readonly Lazy<StaticMeshes> Static = new(BuildStatic);
+    private static readonly MeshSet<StaticMeshes> Static = new(BuildStatic);
 
     private sealed record StaticMeshes(
         IReadOnlyList<(Mesh Mesh, Vector3 Center)> Scenery,

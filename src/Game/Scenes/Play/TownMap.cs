@@ -27,7 +27,7 @@ internal static class TownMap
     private static readonly (float CenterX, float Width)[] Roads = [(MainStreetX, MainStreetWidth), (MillRoadX, MillRoadWidth)];
     private static readonly float[] TrackZs = [Track3Z, Track1Z, TownTrack2Z];
 
-    private static readonly Lazy<StaticMeshes> Static = new(BuildStatic);
+    private static readonly MeshSet<StaticMeshes> Static = new(BuildStatic);
 
     private sealed record StaticMeshes(
         IReadOnlyList<(Mesh Mesh, Vector3 Center)> Scenery,
