@@ -20,6 +20,16 @@ public static class Autoplay
             return null;
         }
 
+        if (options.Explore)
+        {
+            var explorer = new LivenessExplorer(world, world.Services.Require<ExploreRun>(), Print);
+            return () =>
+            {
+                explorer.Tick();
+                return explorer.IsFinished;
+            };
+        }
+
         var mode = options.Reckless ? AutoplayMode.Reckless : AutoplayMode.Careful;
         if (options.Campaign)
         {

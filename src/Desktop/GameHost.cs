@@ -6,6 +6,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
 using LevelCrossing.Engine.Raylib;
+using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.Promotion;
@@ -20,12 +21,18 @@ public static class GameHost
     /// <summary>The first scene: the splash with the objects that live for the whole run.</summary>
     public const string FirstScene = "start";
 
-    public static async Task<int> RunAsync(GameOptions options, string dataDir)
+    /// <param name="prepare">Runs once the world exists, before the first scene (the explorer registers its run there).</param>
+    public static async Task<int> RunAsync(GameOptions options, string dataDir, Action<World>? prepare = null)
     {
         GameSounds.PreloadInBackground();
         using var logFile = OpenLogFile(dataDir);
         using var log = new Log();
-        log.AddSink(new FailSafeWriter(Console.Out));
+        // The explorer prints its findings only; each run's log stays in its game.log.
+        if (!options.Explore)
+        {
+            log.AddSink(new FailSafeWriter(Console.Out));
+        }
+
         if (logFile is not null)
         {
             log.AddSink(logFile);
@@ -43,8 +50,18 @@ public static class GameHost
             return 0;
         }
 
-        var prefs = new PreferenceStore(dataDir, log);
-        var (world, platform) = CreateWorld(options, log, prefs, settings, options.Seed ?? Environment.TickCount, dataDir);
+        PreferenceStore prefs;
+        try
+        {
+            prefs = new PreferenceStore(dataDir, log);
+        }
+        catch (UnreadableSaveException e)
+        {
+            log.Error(e.Message);
+            return ExitCodes.DataDirectoryUnusable;
+        }
+
+        var (world, platform) = CreateWorld(options, log, prefs, settings, options.Seed ?? Environment.TickCount, dataDir, prepare);
         using var platformScope = platform;
 
         var session = new Session(world, options);
@@ -52,7 +69,11 @@ public static class GameHost
         if (options.Headless)
         {
             var runner = new HeadlessRunner(world) { Realtime = options.Realtime };
-            runner.Run(options.Seconds ?? double.PositiveInfinity, session.Finished);
+            runner.Run(options.Seconds ?? double.PositiveInfinity, () =>
+            {
+                platform.Advance(HeadlessRunner.FrameSeconds);
+                return session.Finished();
+            });
         }
         else
         {
@@ -81,12 +102,12 @@ public static class GameHost
 
         session.End();
         log.Flush();
-        return 0;
+        return ExitCodes.Ok;
     }
 
     /// <summary>A world with the game's services and scenes, ready for the first scene.</summary>
-    internal static (World World, IDisposable AdPlatform) CreateWorld(GameOptions options, Log log, PreferenceStore prefs, PromotionSettings settings,
-        int seed, string dataDir)
+    internal static (World World, AdPlatform AdPlatform) CreateWorld(GameOptions options, Log log, PreferenceStore prefs, PromotionSettings settings,
+        int seed, string dataDir, Action<World>? prepare = null)
     {
         var world = new World(new WorldOptions
         {
@@ -97,6 +118,7 @@ public static class GameHost
             Seed = seed,
         });
         world.Services.Add(settings);
+        prepare?.Invoke(world);
         var platform = AdPlatformWiring.Register(world, options, dataDir);
         GameScenes.RegisterAll(world);
         return (world, platform);
@@ -106,10 +128,7 @@ public static class GameHost
     {
         try
         {
-            return new FailSafeWriter(new StreamWriter(new FileStream(Path.Combine(dataDir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                AutoFlush = true,
-            });
+            return LogFile.Open(Path.Combine(dataDir, "game.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

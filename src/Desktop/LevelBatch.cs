@@ -91,7 +91,11 @@ public static class LevelBatch
                     output.WriteLine(line);
                 });
                 session.Begin();
-                new HeadlessRunner(world) { Realtime = options.Realtime }.Run(options.Seconds ?? double.PositiveInfinity, session.Finished);
+                new HeadlessRunner(world) { Realtime = options.Realtime }.Run(options.Seconds ?? double.PositiveInfinity, () =>
+                {
+                    platform.Advance(HeadlessRunner.FrameSeconds);
+                    return session.Finished();
+                });
                 session.End();
             }
         }

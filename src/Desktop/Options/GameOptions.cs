@@ -38,6 +38,12 @@ public sealed record GameOptions
 
     public bool Reckless { get; init; }
 
+    /// <summary>With --autoplay: the liveness explorer over the settings matrix.</summary>
+    public bool Explore { get; init; }
+
+    /// <summary>With --explore: runs (seeds) per settings row.</summary>
+    public int Runs { get; init; } = 1;
+
     public bool Realtime { get; init; }
 
     public bool NoVsync { get; init; }

@@ -19,6 +19,9 @@ public static class OptionParser
           --workers N          with --headless --all-levels: levels played at once (default: the cores)
           --campaign           with --autoplay: play from the first screen through all levels
           --reckless           with --autoplay: leave every gate open
+          --explore            with --autoplay --headless: play carelessly over every ads setting, checking
+                               that nothing gets stuck (--seconds per run, default 300)
+          --runs N             with --explore: seeds per setting (from --seed, default 1)
           --offline            no promotion server; the network is reported unreachable
           --promo-url URL      promotion server base URL (default: an embedded local server)
           --geo-url URL        geolocation service base URL
@@ -34,6 +37,7 @@ public static class OptionParser
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -57,7 +61,18 @@ public static class OptionParser
                     throw new OptionException($"{arg} needs a value");
                 }
 
+                // A value that starts like an option is the next option, forgotten value; "--name=--x" passes one.
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new OptionException($"{arg} needs a value, not the option {args[i + 1]}");
+                }
+
                 return args[++i];
+            }
+
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !given.Add(arg == "-h" ? "--help" : arg))
+            {
+                throw new OptionException($"{arg} is given more than once");
             }
 
             o = arg switch
@@ -73,6 +88,8 @@ public static class OptionParser
                 "--workers" => o with { Workers = Count(arg, Value()) },
                 "--campaign" => o with { Campaign = true },
                 "--reckless" => o with { Reckless = true },
+                "--explore" => o with { Explore = true },
+                "--runs" => o with { Runs = Count(arg, Value()) },
                 "--offline" => o with { Offline = true },
                 "--promo-url" => o with { PromoUrl = BaseUrl(arg, Value()) },
                 "--geo-url" => o with { GeoUrl = BaseUrl(arg, Value()) },
@@ -86,21 +103,31 @@ public static class OptionParser
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new OptionException($"unknown option {arg}"),
             };
-            if (inline is not null && arg is "--headless" or "--realtime" or "--autoplay" or "--all-levels" or "--campaign" or "--reckless"
+            if (inline is not null && arg is "--headless" or "--realtime" or "--autoplay" or "--all-levels" or "--campaign" or "--reckless" or "--explore"
                     or "--offline" or "--ads-never-fill" or "--no-second-network" or "--no-vsync" or "--help")
             {
                 throw new OptionException($"{arg} takes no value");
             }
         }
 
-        if ((o.AllLevels || o.Campaign || o.Reckless) && !o.Autoplay)
+        if ((o.AllLevels || o.Campaign || o.Reckless || o.Explore) && !o.Autoplay)
         {
-            throw new OptionException("--all-levels, --campaign and --reckless go with --autoplay");
+            throw new OptionException("--all-levels, --campaign, --reckless and --explore go with --autoplay");
         }
 
-        if (o.Autoplay && (o.Play is null ? 0 : 1) + (o.AllLevels ? 1 : 0) + (o.Campaign ? 1 : 0) != 1)
+        if (o.Autoplay && (o.Play is null ? 0 : 1) + (o.AllLevels ? 1 : 0) + (o.Campaign ? 1 : 0) + (o.Explore ? 1 : 0) != 1)
         {
-            throw new OptionException("--autoplay needs exactly one of --play E:L, --all-levels or --campaign");
+            throw new OptionException("--autoplay needs exactly one of --play E:L, --all-levels, --campaign or --explore");
+        }
+
+        if (o.Explore && (!o.Autoplay || !o.Headless || o.Offline || o.AdsNeverFill || o.NoSecondNetwork || o.Reckless))
+        {
+            throw new OptionException("--explore goes with --autoplay --headless and sets the ads options itself");
+        }
+
+        if (o.Runs != 1 && !o.Explore)
+        {
+            throw new OptionException("--runs goes with --explore");
         }
 
         if (o.Workers is not null && !(o.Headless && o.AllLevels))
@@ -132,9 +159,9 @@ public static class OptionParser
             : throw new OptionException($"{name} needs a whole number, not \"{text}\"");
 
     private static int Count(string name, string text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 1 and <= 256
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 1 and <= 10000
             ? v
-            : throw new OptionException($"{name} needs a whole number from 1 to 256, not \"{text}\"");
+            : throw new OptionException($"{name} needs a whole number from 1 to 10000, not \"{text}\"");
 
     private static int Size(string name, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v is >= 320 and <= 7680

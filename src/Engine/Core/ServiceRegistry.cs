@@ -7,6 +7,15 @@ public sealed class ServiceRegistry
 
     public void Add<T>(T service) where T : class => _services[typeof(T)] = service;
 
+    /// <summary>Removes <paramref name="service"/> if it is the one registered for its type.</summary>
+    public void Remove<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service))
+        {
+            _services.Remove(typeof(T));
+        }
+    }
+
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T Require<T>() where T : class =>

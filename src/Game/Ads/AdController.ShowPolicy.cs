@@ -1,6 +1,5 @@
 using LevelCrossing.Engine.App;
-using LevelCrossing.Game.FrontEnd;
-using LevelCrossing.Game.LevelPlay;
+using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.Promotion;
 using HouseAds = LevelCrossing.Game.Ads.LoadToluAds;
 
@@ -99,7 +98,7 @@ public sealed partial class AdController
     {
         if (rewardName == RewardForLevel)
         {
-            World.FindFirst<gamemanager>()?.UserCompletedRewardedVideo();
+            LevelRewardEarned?.Invoke();
         }
 
         World.Log.Info("Reward Granted");
@@ -107,17 +106,17 @@ public sealed partial class AdController
 
     public void ShowCP()
     {
-        if (AllowCP == CrossPromo.Yes && PersistentSingleton.IsLive(CPManager.instance, World))
+        if (AllowCP == CrossPromo.Yes)
         {
-            CPManager.instance!.showCp();
+            World.Persistent<CPManager>()?.showCp();
         }
     }
 
     public void HideCP()
     {
-        if (AllowCP == CrossPromo.Yes && PersistentSingleton.IsLive(CPManager.instance, World))
+        if (AllowCP == CrossPromo.Yes)
         {
-            CPManager.instance!.HideCp();
+            World.Persistent<CPManager>()?.HideCp();
         }
     }
 
@@ -128,9 +127,8 @@ public sealed partial class AdController
             ? PromotionLayouts.PortraitAds
             : PromotionLayouts.LandscapeAds;
         World.Instantiate(layout);
-        if (PersistentSingleton.IsLive(ToluAds.instance, World))
+        if (World.Persistent<ToluAds>() is { } houseAd)
         {
-            var houseAd = ToluAds.instance!;
             houseAd.StartRoutine(houseAd.GetAppDetails());
         }
     }
@@ -138,9 +136,9 @@ public sealed partial class AdController
     /// <summary>Runs the house ad's countdown as the controller's own routine, so it survives scene changes.</summary>
     internal void ShowToluAds()
     {
-        if (PersistentSingleton.IsLive(ToluAds.instance, World))
+        if (World.Persistent<ToluAds>() is { } houseAd)
         {
-            StartRoutine(ToluAds.instance!.CountDown());
+            StartRoutine(houseAd.CountDown());
         }
     }
 

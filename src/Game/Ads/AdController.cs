@@ -1,6 +1,5 @@
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.Ads.Overlay;
-using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.Promotion;
 using LevelCrossing.Platform;
 using LevelCrossing.Platform.Notifications;
@@ -57,9 +56,11 @@ public sealed partial class AdController : Behaviour, IAdRequests, IVireoInitial
 
     public static event DebugEvent? OnDebugLog;
 
+    public event Action? LevelRewardEarned;
+
     /// <summary>True while a full-screen ad of either network or the house interstitial is on screen.</summary>
     public bool IsShowingFullScreenAd =>
-        _screen?.Current is not null || (PersistentSingleton.IsLive(ToluAds.instance, World) && ToluAds.instance!.IsAdShowing);
+        _screen?.Current is not null || World.Persistent<ToluAds>()?.IsAdShowing == true;
 
     protected override void Awake()
     {

@@ -6,6 +6,9 @@ public interface IAdRequests
     /// <summary>True while a full-screen ad of either network or the house interstitial is on screen.</summary>
     bool IsShowingFullScreenAd { get; }
 
+    /// <summary>Raised on the main loop when a rewarded ad shown for the level has paid its reward.</summary>
+    event Action? LevelRewardEarned;
+
     void ShowBannerAds();
 
     void hideBannerAd();

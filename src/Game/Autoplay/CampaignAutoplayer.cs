@@ -7,7 +7,8 @@ namespace LevelCrossing.Game.Autoplay;
 /// <summary>
 /// Plays the whole game from the first screen: accepts the privacy notice, goes through the menu
 /// and the selection screen by pressing their buttons, plays each level with a
-/// <see cref="LevelAutoplayer"/>, presses next on the level-complete screen, and goes on until
+/// <see cref="LevelAutoplayer"/>, presses next on the level-complete screen, closes each ad with its
+/// close control once it has one (the networks leave ads up until then), and goes on until
 /// level 20 of environment 5 is won. A level lost three times in a row stops the campaign, unless
 /// <see cref="SkipLevel"/> is set: then the campaign goes home through the game-over panel and
 /// carries on from the next level, which the handler has opened.
@@ -22,6 +23,9 @@ public sealed class CampaignAutoplayer
 
     private readonly AutoplayWait _wait = new();
 
+    /// <summary>No scene change for this long (real seconds) stops the campaign: the game is stuck.</summary>
+    public const double StuckSeconds = 600;
+
     private readonly World _world;
     private readonly LevelAutoplayer _level;
     private readonly Action<string> _report;
@@ -31,12 +35,15 @@ public sealed class CampaignAutoplayer
     private int _failures;
     private int _cooldown;
     private bool _goingHome;
+    private string? _scene;
+    private double _sceneSinceSeconds;
 
     public CampaignAutoplayer(World world, Action<string> report, AutoplayMode mode = AutoplayMode.Careful)
     {
         _world = world;
         _report = report;
         _level = new LevelAutoplayer(world, mode);
+        AdViewer.CloseByHand(world);
     }
 
     public bool IsFinished { get; private set; }
@@ -78,6 +85,17 @@ public sealed class CampaignAutoplayer
         }
 
         var scene = _world.Scenes.ActiveSceneName;
+        var now = _world.Time.RealSeconds;
+        if (scene != _scene)
+        {
+            (_scene, _sceneSinceSeconds) = (scene, now);
+        }
+        else if (now - _sceneSinceSeconds >= StuckSeconds)
+        {
+            Stop($"campaign stuck at env={_environment} level={_levelNumber}: scene {scene} for {StuckSeconds:F0}s");
+            return;
+        }
+
         if (scene is "Main" or "Game")
         {
             _level.Tick();
@@ -91,7 +109,7 @@ public sealed class CampaignAutoplayer
 
         // Between levels every wait is bounded: a fade, a full-screen ad, or a button to press.
         var waitingFor = _world.Fader.IsFading ? $"the fade to \"{_world.Fader.TargetScene}\""
-            : AdController.Instance?.IsShowingFullScreenAd == true ? "the full-screen ad to close"
+            : AdRequests.For(_world)?.IsShowingFullScreenAd == true ? "the full-screen ad to close"
             : scene is "Main" or "Game" && _level.Result is null ? null
             : $"a button to press on \"{scene}\"";
         if (waitingFor is null)
@@ -110,7 +128,7 @@ public sealed class CampaignAutoplayer
             return;
         }
 
-        if (_world.Fader.IsFading || AdController.Instance?.IsShowingFullScreenAd == true)
+        if (_world.Fader.IsFading || AdRequests.For(_world)?.IsShowingFullScreenAd == true)
         {
             return;
         }

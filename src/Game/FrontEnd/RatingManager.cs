@@ -27,7 +27,7 @@ public sealed class RatingManager : Behaviour
             prefs.Save();
         }
 
-        if (!DateTime.TryParse(prefs.GetString("oldDateTime"), CultureInfo.CurrentCulture, DateTimeStyles.None, out var stored))
+        if (!TryReadStamp(prefs.GetString("oldDateTime"), out var stored))
         {
             return;
         }
@@ -37,11 +37,19 @@ public sealed class RatingManager : Behaviour
         // The minutes part of the span, not its total: 1 h 2 min does not qualify, 1 h 7 min does.
         if (World.Scenes.ActiveSceneBuildIndex == PromptSceneIndex && (now - stored).Minutes >= PromptMinutes)
         {
-            World.FindFirst<PopUpManager>()?.showRatingPopup();
+            World.Persistent<PopUpManager>()?.showRatingPopup();
             prefs.SetString("oldDateTime", Stamp(now));
         }
     }
 
-    /// <summary>The current culture's general date-and-time text.</summary>
-    public static string Stamp(DateTime time) => time.ToString("G", CultureInfo.CurrentCulture);
+    /// <summary>The local date and time as culture-independent text ("2025-03-14T21:30:00").</summary>
+    public static string Stamp(DateTime time) => time.ToString(StampFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Reads a stamp in the culture-independent form, or in a culture's general form as older runs wrote it.</summary>
+    public static bool TryReadStamp(string text, out DateTime time) =>
+        DateTime.TryParseExact(text, StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out time) ||
+        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time) ||
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out time);
+
+    private const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss";
 }

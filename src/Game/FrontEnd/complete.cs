@@ -28,7 +28,7 @@ public sealed class complete : Behaviour
                 prefs.Save();
             }
 
-            World.FindFirst<SoundManager>()?.completeClip();
+            World.Persistent<SoundManager>()?.completeClip();
         }
         else if (environment != LevelTable.Environments)
         {
@@ -36,7 +36,7 @@ public sealed class complete : Behaviour
             prefs.Save();
         }
 
-        if (World.FindFirst<MusicManager>()?.Source is { } music)
+        if (World.Persistent<MusicManager>()?.Source is { } music)
         {
             music.Volume = 1;
         }
@@ -94,7 +94,7 @@ public sealed class complete : Behaviour
             return false;
         }
 
-        World.FindFirst<SoundManager>()?.ButtonSoundClip();
+        World.Persistent<SoundManager>()?.ButtonSoundClip();
         return true;
     }
 

@@ -18,7 +18,7 @@ public sealed class menumanager : Behaviour
     protected override void Start()
     {
         World.Time.TimeScale = 1;
-        if (World.FindFirst<MusicManager>()?.Source is { } music)
+        if (World.Persistent<MusicManager>()?.Source is { } music)
         {
             music.Volume = 1;
         }
@@ -30,7 +30,7 @@ public sealed class menumanager : Behaviour
 
     public void playbtn()
     {
-        World.FindFirst<SoundManager>()?.ButtonSoundClip();
+        World.Persistent<SoundManager>()?.ButtonSoundClip();
         Invoke(PlayButtonProcess, PlayDelaySeconds);
         AnimContainer?.GetComponent<Animator>()?.Play(PlayClip);
     }
@@ -57,7 +57,7 @@ public sealed class menumanager : Behaviour
             return;
         }
 
-        World.FindObject(PopUpManager.ObjectName)?.GetComponent<PopUpManager>()?.displayApplicationQuitPopup();
+        World.Persistent<PopUpManager>()?.displayApplicationQuitPopup();
         AdRequests.For(World)?.ShowInterstitialAds();
     }
 }

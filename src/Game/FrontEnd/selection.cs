@@ -48,7 +48,7 @@ public sealed class selection : Behaviour
         var prefs = World.Prefs;
         if (prefs.GetInt("E" + a) != 0)
         {
-            World.FindFirst<PopUpManager>()?.DisplayPopUp(SceneLockedHeading, SceneLockedMessage);
+            World.Persistent<PopUpManager>()?.DisplayPopUp(SceneLockedHeading, SceneLockedMessage);
             return;
         }
 
@@ -119,10 +119,10 @@ public sealed class selection : Behaviour
 
     public void levelBtn(int b)
     {
-        World.FindFirst<SoundManager>()?.ButtonSoundClip();
+        World.Persistent<SoundManager>()?.ButtonSoundClip();
         if (b >= 1 && b <= levellockimg.Length && levellockimg[b - 1].ActiveInHierarchy)
         {
-            World.FindFirst<PopUpManager>()?.DisplayPopUp(LevelLockedHeading, LevelLockedMessage);
+            World.Persistent<PopUpManager>()?.DisplayPopUp(LevelLockedHeading, LevelLockedMessage);
             return;
         }
 

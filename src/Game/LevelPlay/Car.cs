@@ -40,7 +40,7 @@ public sealed class Car : Behaviour
 
         manager.starfill();
         StartRoutine(StarRoutine());
-        World.FindFirst<SoundManager>()?.starClip();
+        World.Persistent<SoundManager>()?.starClip();
     }
 
     protected override void OnTriggerStay(BoxCollider other)

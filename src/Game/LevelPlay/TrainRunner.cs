@@ -83,7 +83,7 @@ public abstract class TrainRunner : Behaviour
             if (Track.PlaysCrashSound)
             {
                 GameObject.Find("TrainSound")?.GetComponent<AudioSource>()?.Pause();
-                World.FindFirst<SoundManager>()?.CrashSound();
+                World.Persistent<SoundManager>()?.CrashSound();
             }
         }
 

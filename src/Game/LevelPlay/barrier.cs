@@ -4,6 +4,7 @@ using LevelCrossing.Engine.Paths;
 using LevelCrossing.Engine.Physics;
 using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Game.FrontEnd;
+using LevelCrossing.Game.LevelPlay.Scenery;
 
 namespace LevelCrossing.Game.LevelPlay;
 
@@ -11,7 +12,7 @@ namespace LevelCrossing.Game.LevelPlay;
 /// A crossing gate: a tap on it toggles it; while down its arm's trigger stops every vehicle that
 /// reaches it, and raising the arm releases them at speed 4.
 /// </summary>
-public sealed class barrier : Behaviour
+public sealed class barrier : Behaviour, IGateState
 {
     /// <summary>Speed of a vehicle released by a rising arm.</summary>
     public const float ReleaseSpeed = 4f;
@@ -19,6 +20,8 @@ public sealed class barrier : Behaviour
     public Camera? CurrentCamera;
     public bool GateStatus;
     public bool AllowToClose = true;
+
+    bool IGateState.IsClosed => GateStatus;
 
     protected override void Awake() => Invoke(GateController, 0.5);
 
@@ -46,7 +49,7 @@ public sealed class barrier : Behaviour
     /// <summary>Raises a closed gate; lowers an open one unless a vehicle is under it.</summary>
     public void GateController()
     {
-        var sound = World.FindFirst<SoundManager>();
+        var sound = World.Persistent<SoundManager>();
         if (GateStatus)
         {
             GameObject.GetComponent<Animator>()?.CrossFade("up", 0.1f);

@@ -90,6 +90,7 @@ public sealed partial class gamemanager : Behaviour
     public const double RewardWaitSeconds = 1.5;
 
     private bool _awaitingReward;
+    private IAdRequests? _ads;
     private bool _won;
 
     // The time scale to go back to once the full-screen ad on screen closes; null while none is up.
@@ -145,7 +146,7 @@ public sealed partial class gamemanager : Behaviour
 
     protected override void Awake()
     {
-        var music = World.FindFirst<MusicManager>();
+        var music = World.Persistent<MusicManager>();
         if (music?.Source is { } source)
         {
             source.Volume = 0.1f;
@@ -197,9 +198,19 @@ public sealed partial class gamemanager : Behaviour
         AdRequests.For(World)?.hideBannerAd();
     }
 
-    protected override void OnEnable() => World.App.FocusChanged += OnFocusChanged;
+    protected override void OnEnable()
+    {
+        World.App.FocusChanged += OnFocusChanged;
+        _ads = AdRequests.For(World);
+        _ads?.LevelRewardEarned += UserCompletedRewardedVideo;
+    }
 
-    protected override void OnDisable() => World.App.FocusChanged -= OnFocusChanged;
+    protected override void OnDisable()
+    {
+        World.App.FocusChanged -= OnFocusChanged;
+        _ads?.LevelRewardEarned -= UserCompletedRewardedVideo;
+        _ads = null;
+    }
 
     /// <summary>
     /// A level in play shows the pause panel when the window loses the focus; unlike the pause
@@ -288,7 +299,7 @@ public sealed partial class gamemanager : Behaviour
 
     private IEnumerator gameoverwaiting()
     {
-        World.FindFirst<SoundManager>()?.failedClip();
+        World.Persistent<SoundManager>()?.failedClip();
         World.Shake.ShakeOnce(2, 2, 0.1f, 1f);
         yield return new WaitSeconds(0.6);
         ShowGameOver(CrashReasonText);
@@ -418,7 +429,7 @@ public sealed partial class gamemanager : Behaviour
     private void HoldWhileFullScreenAdShows()
     {
         var showing = AdRequests.For(World)?.IsShowingFullScreenAd == true
-            || (PersistentSingleton.IsLive(PopUpManager.instance, World) && PopUpManager.instance!.PrivacyNotice?.ActiveInHierarchy == true);
+            || World.Persistent<PopUpManager>()?.PrivacyNotice?.ActiveInHierarchy == true;
         var time = World.Time;
         if (showing && _scaleBehindAd is null)
         {

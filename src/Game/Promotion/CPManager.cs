@@ -2,7 +2,6 @@ using System.Collections;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Ui;
 using LevelCrossing.Engine.Web;
-using LevelCrossing.Game.FrontEnd;
 
 namespace LevelCrossing.Game.Promotion;
 

@@ -3,7 +3,6 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Timing;
 using LevelCrossing.Engine.Ui;
 using LevelCrossing.Engine.Web;
-using LevelCrossing.Game.FrontEnd;
 
 namespace LevelCrossing.Game.Promotion;
 

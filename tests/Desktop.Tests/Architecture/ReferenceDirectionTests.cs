@@ -6,7 +6,8 @@ namespace LevelCrossing.Desktop.Tests.Architecture;
 /// <summary>
 /// The projects reference each other one way: Desktop -> Game -> Platform -> Engine,
 /// Desktop -> Engine.Raylib -> Engine, Desktop -> PromoServer; only the window backend uses Raylib.
-/// Both what the project files declare and what the compiled assemblies use are checked.
+/// Both what the project files declare and what the compiled assemblies use are checked; inside
+/// the game, no two namespaces use each other, directly or through others.
 /// </summary>
 public sealed class ReferenceDirectionTests
 {
@@ -22,16 +23,6 @@ public sealed class ReferenceDirectionTests
     };
 
     private const string RaylibAssembly = "Raylib-cs";
-
-    /// <summary>
-    /// Groups of Game's namespaces that use each other today. No other group may form; a group
-    /// leaves this list once its cycle is broken (the ad controller's reward hand-over and the
-    /// promotion's hooks are to become events).
-    /// </summary>
-    private static readonly string[] KnownGameCycles =
-    [
-        "LevelCrossing.Game.Ads <-> LevelCrossing.Game.FrontEnd <-> LevelCrossing.Game.LevelPlay <-> LevelCrossing.Game.LevelPlay.Scenery <-> LevelCrossing.Game.Promotion",
-    ];
 
     public static TheoryData<string> Projects => new(Below.Keys);
 
@@ -57,11 +48,11 @@ public sealed class ReferenceDirectionTests
     }
 
     [Fact]
-    public void No_new_namespace_cycle_forms_inside_the_game()
+    public void The_game_namespaces_use_each_other_one_way()
     {
         var cycles = NamespaceGraph.Of(Load("Game")).Cycles();
 
-        Assert.Empty(cycles.Except(KnownGameCycles));
+        Assert.True(cycles.Count == 0, "Namespaces that use each other: " + string.Join("; ", cycles));
     }
 
     private static string AssemblyNameOf(string project) => project == "Desktop" ? "level-crossing" : "LevelCrossing." + project;

@@ -226,13 +226,13 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.True(game.RunUntil(() => world.Prefs.GetInt("PolicyAccepted") == 1, 60, () => UiPresser.TryPress(world, "AcceptPolicyButton")));
         Assert.True(game.Settle(60));
 
-        AdController.Instance!.ShowCP();
+        world.Persistent<AdController>()!.ShowCP();
         game.Frame();
         Assert.True(UiPresser.TryPress(world, "CPPanel"), "the cross-promotion card is not shown");
         game.Frame();
-        ToluAds.instance!.AdPanel!.SetActive(true);
+        world.Persistent<ToluAds>()!.AdPanel!.SetActive(true);
         game.Frame();
-        Assert.Equal(heading, Descendant(ToluAds.instance.AdPanel, "Heading")?.GetComponent<UiText>()?.Text);
+        Assert.Equal(heading, Descendant(world.Persistent<ToluAds>()!.AdPanel!, "Heading")?.GetComponent<UiText>()?.Text);
         Assert.True(UiPresser.TryPress(world, "DownloadNow"));
         game.Settle(60);
 
@@ -276,7 +276,8 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UiDump", "Desktop.UrlLauncher", "Engine.Prefs.PreferenceStore",
+                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UiDump", "Desktop.UrlLauncher",
+                "Engine.Files.AtomicFile", "Engine.Files.FileKind", "Engine.Logging.LogFile",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont",
                 "Platform.Notifications.LocalNotifications",
             },
@@ -284,8 +285,9 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UrlLauncher", "Engine.Prefs.PreferenceStore", "Engine.Raylib.RaylibHost",
-                "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",
+                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UrlLauncher",
+                "Engine.Files.AtomicFile", "Engine.Logging.LogFile", "Engine.Prefs.PreferenceStore",
+                "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",
             },
             found.GetValueOrDefault("builds paths", []));
     }

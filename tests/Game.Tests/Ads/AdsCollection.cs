@@ -1,10 +1,10 @@
 namespace LevelCrossing.Game.Tests.Ads;
 
 /// <summary>
-/// The ad controller and the promotions register themselves in class-wide fields, so their tests
-/// run one at a time and apart from the rest; they share one promotion server.
+/// Tests that share one promotion server; those that change it put it back, so they run one at a
+/// time, beside the rest of the suite.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class AdsCollection : ICollectionFixture<PromoServerFixture>
 {
     public const string Name = "Ads";

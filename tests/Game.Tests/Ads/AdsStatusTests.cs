@@ -1,3 +1,4 @@
+using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.Promotion;
 
 namespace LevelCrossing.Game.Tests.Ads;
@@ -21,9 +22,9 @@ public sealed class AdsStatusTests(PromoServerFixture server)
         Assert.NotNull(controller.bannerView);
         Assert.NotNull(controller.rewardedAd);
         Assert.NotNull(controller.appOpenAd);
-        Assert.NotNull(ToluAds.instance);
-        Assert.Equal(houseAdLayout, ToluAds.instance!.GameObject.Name);
-        Assert.NotNull(CPManager.instance);
+        Assert.NotNull(ads.World.Persistent<ToluAds>());
+        Assert.Equal(houseAdLayout, ads.World.Persistent<ToluAds>()!.GameObject.Name);
+        Assert.NotNull(ads.World.Persistent<CPManager>());
         var status = server.Host.Stats.Requests.Last(r => r.Fields.Any(f => f is { Key: "request", Value: "AdsStatus" }));
         Assert.Equal([new("request", "AdsStatus"), new("identifier", AdsWorld.AppId)], status.Fields);
     }
@@ -45,8 +46,8 @@ public sealed class AdsStatusTests(PromoServerFixture server)
         Assert.False(controller.allowAds);
         Assert.DoesNotContain("[info] abcdef", ads.Lines);
         Assert.Null(controller.bannerView);
-        Assert.Null(ToluAds.instance);
-        Assert.Null(CPManager.instance);
+        Assert.Null(ads.World.Persistent<ToluAds>());
+        Assert.Null(ads.World.Persistent<CPManager>());
         Assert.Single(host.Stats.Requests);
     }
 

@@ -1,3 +1,4 @@
+using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.Ads;
 
 namespace LevelCrossing.Game.Tests.Ads;
@@ -17,7 +18,7 @@ public sealed class CreationTests
         ads.Frames(3);
 
         Assert.True(second.IsDestroyed);
-        Assert.Same(first, AdController.Instance);
+        Assert.Same(first, ads.World.Persistent<AdController>());
         Assert.False(first.GameObject.IsDestroyed);
         Assert.Equal(2, ads.Count("[info] Initialization complete."));
         Assert.Equal(1, ads.Count("[info] Init Success"));

@@ -31,6 +31,21 @@ public sealed class RewardTests(PromoServerFixture server)
     }
 
     [Fact]
+    public void A_level_that_is_gone_no_longer_hears_the_reward()
+    {
+        using var ads = new AdsWorld(sdks: false);
+        var controller = ads.Start();
+        var level = AddTimedOutLevel(ads.World);
+        ads.World.Destroy(level.GameObject);
+
+        controller.ShowRewardedVideo("Game");
+        controller.UserCompletedRewardedVideo();
+
+        Assert.True(level.isdead);
+        Assert.Equal(0f, ads.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_reward_earned_on_the_SDK_thread_is_delivered_on_the_main_loop()
     {
         using var ads = new AdsWorld(server.Settings, ads: new AdSimulationSettings { RewardedCountdownSeconds = 5 });

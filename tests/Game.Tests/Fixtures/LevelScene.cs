@@ -71,12 +71,6 @@ internal sealed class LevelScene
     {
         world ??= new World(new WorldOptions { Seed = seed, CatchBehaviourExceptions = false });
 
-        // A controller registered by an earlier test's world must not answer for this one.
-        if (AdController.Instance is { } stale && !ReferenceEquals(stale.World, world))
-        {
-            AdController.Instance = null;
-        }
-
         var row = level is >= 1 and <= LevelTable.Levels ? LevelTable.Rows[level - 1] : (Cars: 10, Seconds: 85f);
         var prefs = world.Prefs;
         prefs.SetInt("selected", level);

@@ -1,3 +1,4 @@
+using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.FrontEnd;
 
 namespace LevelCrossing.Game.Tests.FrontEnd;
@@ -21,16 +22,16 @@ public sealed class CompleteTests
         var game = new FrontEndHarness().Boot();
         game.Prefs.SetInt("environment", environment);
         game.Prefs.SetInt("selected", level);
-        MusicManager.instance!.Source!.Volume = 0.1f;
+        game.World.Persistent<MusicManager>()!.Source!.Volume = 0.1f;
         var before = LockKeys.ToDictionary(k => k, game.Prefs.GetInt);
 
         game.Open("complete");
 
         var changed = LockKeys.Where(k => game.Prefs.GetInt(k) != before[k]).ToArray();
         Assert.Equal(opened is null ? [] : new[] { opened }, changed);
-        var sound = SoundManager.instance!;
+        var sound = game.World.Persistent<SoundManager>()!;
         Assert.Equal(winSound, ReferenceEquals(sound.compelte, sound.Source!.Clip) && sound.Source.IsPlaying);
-        Assert.Equal(1f, MusicManager.instance.Source.Volume);
+        Assert.Equal(1f, game.World.Persistent<MusicManager>()!.Source!.Volume);
 
         game.Press("NextButton");
 

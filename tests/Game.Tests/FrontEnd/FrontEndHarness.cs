@@ -42,7 +42,7 @@ internal sealed class FrontEndHarness
 
     public PreferenceStore Prefs => World.Prefs;
 
-    public PopUpManager PopUp => World.FindFirst<PopUpManager>() ?? throw new InvalidOperationException("No pop-up manager.");
+    public PopUpManager PopUp => World.Persistent<PopUpManager>() ?? throw new InvalidOperationException("No pop-up manager.");
 
     public string? Scene => World.Scenes.ActiveSceneName;
 

@@ -90,7 +90,7 @@ public sealed class GlobalGameObjectTests
         world.Scenes.LoadNow("later");
         world.Step(1.0 / 60);
 
-        Assert.Same(first, GlobalGameObject.instance);
+        Assert.Same(first, world.Persistent<GlobalGameObject>());
         Assert.False(first.GameObject.IsDestroyed);
         Assert.Single(world.Objects, o => o.Name == "GlobalGameObject");
         Assert.Equal(saves, world.Prefs.SaveCount);

@@ -1,4 +1,5 @@
 using LevelCrossing.Engine.Animation;
+using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.FrontEnd;
 
 namespace LevelCrossing.Game.Tests.FrontEnd;
@@ -15,7 +16,7 @@ public sealed class MenuTests
 
         game.Press("PlayButton");
 
-        var sound = SoundManager.instance!;
+        var sound = game.World.Persistent<SoundManager>()!;
         Assert.Same(sound.ButtonSound, sound.Source!.Clip);
         Assert.Equal(menumanager.PlayClip, game.World.FindObject("MenuUI")!.GetComponent<Animator>()!.CurrentClip);
         game.Seconds(0.9);

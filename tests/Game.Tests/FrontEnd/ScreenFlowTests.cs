@@ -96,7 +96,7 @@ public class ScreenFlowTests
     public void The_menu_brings_the_music_back_to_full_volume()
     {
         var (game, _) = Harness();
-        var music = game.World.FindFirst<MusicManager>()!.Source!;
+        var music = game.World.Persistent<MusicManager>()!.Source!;
         music.Volume = 0.1f;
 
         game.Open("menu");
@@ -119,6 +119,12 @@ public class ScreenFlowTests
         public List<string> Calls { get; } = [];
 
         public bool IsShowingFullScreenAd => false;
+
+        public event Action? LevelRewardEarned
+        {
+            add { }
+            remove { }
+        }
 
         public void ShowBannerAds() => Calls.Add(nameof(ShowBannerAds));
 

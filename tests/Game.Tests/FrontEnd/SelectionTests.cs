@@ -112,7 +112,7 @@ public sealed class SelectionTests
 
         game.Press("LevelButton2");
 
-        var sound = SoundManager.instance!;
+        var sound = game.World.Persistent<SoundManager>()!;
         Assert.Same(sound.ButtonSound, sound.Source!.Clip);
         Assert.True(sound.Source.IsPlaying);
     }

@@ -1,3 +1,4 @@
+using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.Promotion;
 using LevelCrossing.Game.Tests.Ads;
@@ -86,7 +87,7 @@ public sealed class LevelAdsTests(PromoServerFixture server)
         var config = AdControllerConfig.Shipped with { useVireo = LoadVireoAds.No };
         using var ads = new AdsWorld(server.Settings, config, new AdSimulationSettings { FillInterstitial = false });
         var scene = CrashedLevel(ads);
-        var houseAd = ToluAds.instance!;
+        var houseAd = ads.World.Persistent<ToluAds>()!;
         Assert.True(houseAd.IsAdShowing);
         Assert.Equal(0f, scene.World.Time.TimeScale);
 

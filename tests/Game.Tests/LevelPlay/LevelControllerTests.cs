@@ -146,7 +146,7 @@ public class LevelControllerTests
 
         scene.Seconds(1.2);
 
-        var offered = AdController.Instance?.isRewardedVideoAvailable() == true;
+        var offered = scene.World.Persistent<AdController>()?.isRewardedVideoAvailable() == true;
         Assert.True(scene.Manager.isdead);
         Assert.Equal(offered, scene.RewardedPanel.ActiveSelf);
         Assert.Equal(!offered, scene.GameOverPanel.ActiveSelf);

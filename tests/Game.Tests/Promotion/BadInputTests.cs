@@ -1,3 +1,4 @@
+using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.Promotion;
 using LevelCrossing.Game.Tests.Ads;
 using LevelCrossing.PromoServer;
@@ -22,7 +23,7 @@ public sealed class BadInputTests
         await using var host = await PromoServerFixture.StartAsync(o => o with { Hostile = mode });
         using var ads = new AdsWorld(PromoServerFixture.For(host), sdks: false);
         PromotionWorld.Create(ads, PromotionLayouts.CrossPromotion);
-        var manager = CPManager.instance!;
+        var manager = ads.World.Persistent<CPManager>()!;
         Assert.True(ads.RunUntil(() => manager.CPAvailable || ads.Lines.Count > 0));
         ads.Settle();
         ads.Frames(30);

@@ -1,3 +1,4 @@
+using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Ui;
 using LevelCrossing.Game.Promotion;
 using LevelCrossing.Game.Tests.Ads;
@@ -16,7 +17,7 @@ public sealed class CrossPromotionTests
         await using var host = await PromoServerFixture.StartAsync(o => o with { Catalogue = [Promoted] });
         using var ads = new AdsWorld(PromoServerFixture.For(host), sdks: false);
         var root = PromotionWorld.Create(ads, PromotionLayouts.CrossPromotion);
-        var manager = CPManager.instance!;
+        var manager = ads.World.Persistent<CPManager>()!;
         var panel = root.GetChild(0);
         Assert.True(ads.RunUntil(() => manager.CPAvailable));
 
@@ -57,8 +58,8 @@ public sealed class CrossPromotionTests
         Assert.True(ads.RunUntil(() => host.Stats.PromotionRequests == 1));
         ads.Settle();
 
-        CPManager.instance!.showCp();
-        CPManager.instance.OnCPIconClick();
+        ads.World.Persistent<CPManager>()!.showCp();
+        ads.World.Persistent<CPManager>()!.OnCPIconClick();
         Assert.Equal(0, host.Stats.IconGets + host.Stats.PicturesNotFound);
         Assert.False(root.GetChild(0).ActiveSelf);
         Assert.Empty(ads.World.App.OpenedUrls);
@@ -75,7 +76,7 @@ public sealed class CrossPromotionTests
 
         Assert.Equal(["GET geo/json/", "POST cp/cp_manager.php", "GET cp/icons/.png"], server.Paths);
         Assert.Equal("HTTP/1.1 404 Not Found", ads.Lines[^1]["[info] ".Length..]);
-        Assert.False(CPManager.instance!.CPAvailable);
+        Assert.False(ads.World.Persistent<CPManager>()!.CPAvailable);
     }
 
     [Fact]
@@ -112,7 +113,7 @@ public sealed class CrossPromotionTests
         ads.World.App.IsNetworkReachable = true;
         ads.Frames(120);
 
-        CPManager.instance!.showCp();
+        ads.World.Persistent<CPManager>()!.showCp();
         Assert.False(root.GetChild(0).ActiveSelf);
         Assert.Empty(host.Stats.Requests);
         Assert.Equal(0, ads.World.Web.SentCount);
@@ -124,14 +125,14 @@ public sealed class CrossPromotionTests
         await using var host = await PromoServerFixture.StartAsync();
         using var ads = new AdsWorld(PromoServerFixture.For(host), sdks: false);
         var first = PromotionWorld.Create(ads, PromotionLayouts.CrossPromotion);
-        var manager = CPManager.instance!;
+        var manager = ads.World.Persistent<CPManager>()!;
         Assert.True(ads.RunUntil(() => manager.CPAvailable));
 
         var second = ads.World.Instantiate(PromotionLayouts.CrossPromotion);
         ads.Settle();
 
         Assert.True(second.IsDestroyed);
-        Assert.Same(manager, CPManager.instance);
+        Assert.Same(manager, ads.World.Persistent<CPManager>());
         Assert.True(first.IsPersistent);
         Assert.True(manager.CPAvailable);
         Assert.Equal(1, host.Stats.GeoLookups);

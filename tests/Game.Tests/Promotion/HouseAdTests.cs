@@ -153,7 +153,7 @@ public sealed class HouseAdTests(PromoServerFixture server)
         ads.Frame();
 
         Assert.True(second.IsDestroyed);
-        Assert.Same(first, ToluAds.instance);
+        Assert.Same(first, ads.World.Persistent<ToluAds>());
     }
 
     /// <summary>Creates the landscape house ad and waits until its details and pictures have been answered.</summary>

@@ -11,14 +11,14 @@ public sealed class GateLamp : Behaviour
     public MeshRenderer? Red;
     public MeshRenderer? Green;
 
-    private barrier? _gate;
+    private IGateState? _gate;
     private int _shown = -1;
 
-    protected override void Awake() => _gate = GameObject.GetComponent<barrier>();
+    protected override void Awake() => _gate = GameObject.GetComponent<IGateState>();
 
     protected override void Update()
     {
-        var closed = _gate?.GateStatus == true ? 1 : 0;
+        var closed = _gate?.IsClosed == true ? 1 : 0;
         if (closed == _shown)
         {
             return;
