@@ -150,7 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var distanceSquared = Vector3.DistanceSquared(center, eye);
-            var fogged = MathF.Sqrt(distanceSquared) + radius >= fogStart;
+            var fogged = ReachesFog(distanceSquared, radius, fogStart);
             if (renderer.Tint.A < 1f)
             {
                 _blended.Add(renderer, pose, -distanceSquared, fogged);
@@ -164,6 +164,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Sort();
         _blended.Sort();
     }
+
+    /// <summary>Whether a bounding sphere, its centre this far from the eye, reaches the fog's start.</summary>
+    public static bool ReachesFog(float distanceSquared, float radius, float fogStart) =>
+        MathF.Sqrt(distanceSquared) + radius >= fogStart;
 
     /// <summary>
     /// The sky's gradient as one quad on the far plane, top to horizon down the screen. Drawn after

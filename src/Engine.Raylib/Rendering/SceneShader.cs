@@ -97,10 +97,12 @@ internal sealed class SceneShader : IDisposable
     /// <summary>Distance from the eye within which nothing is fogged.</summary>
     public float FogStart => _fogStart;
 
+    public static float FogPerUnit(Lighting lighting) => 1f / Math.Max(lighting.FogEnd - lighting.FogStart, 0.001f);
+
     public void SetFrame(Lighting lighting, Vector3 viewPosition)
     {
         _fogStart = lighting.FogStart;
-        _fogPerUnit = 1f / Math.Max(lighting.FogEnd - lighting.FogStart, 0.001f);
+        _fogPerUnit = FogPerUnit(lighting);
         _fogged.SetFrame(lighting, viewPosition);
         _clear.SetFrame(lighting, viewPosition);
         SetShaderValue(_fogged.Shader, _fogged.FogColor, RaylibConvert.Rgb(lighting.FogColor), ShaderUniformDataType.Vec3);
@@ -121,10 +123,18 @@ internal sealed class SceneShader : IDisposable
         SetShaderValue(_fogged.Shader, _fogged.Emissive, value, ShaderUniformDataType.Float);
         SetShaderValue(_clear.Shader, _clear.Emissive, value, ShaderUniformDataType.Float);
 
-        // clamp((d - start) / range, 0, 1) * share, as one line clamped to [0, share].
+        SetShaderValue(_fogged.Shader, _fogged.FogLine, FogLine(_fogStart, _fogPerUnit, emissive), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// clamp((d - start) / range, 0, 1) * share as one line clamped to [0, share]: its slope, its
+    /// value at the eye and the share.
+    /// </summary>
+    public static Vector3 FogLine(float fogStart, float fogPerUnit, bool emissive)
+    {
         var share = emissive ? EmissiveFogShare : 1f;
-        var perUnit = _fogPerUnit * share;
-        SetShaderValue(_fogged.Shader, _fogged.FogLine, new Vector3(perUnit, -_fogStart * perUnit, share), ShaderUniformDataType.Vec3);
+        var perUnit = fogPerUnit * share;
+        return new Vector3(perUnit, -fogStart * perUnit, share);
     }
 
     public void Dispose()
