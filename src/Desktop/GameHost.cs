@@ -4,6 +4,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
 using LevelCrossing.Engine.Raylib;
+using LevelCrossing.Game;
 using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.Promotion;
@@ -16,7 +17,7 @@ namespace LevelCrossing.Desktop;
 public static class GameHost
 {
     /// <summary>The first scene: the splash with the objects that live for the whole run.</summary>
-    public const string FirstScene = "start";
+    public const string FirstScene = SceneNames.Start;
 
     public static async Task<int> RunAsync(GameOptions options, string dataDir)
     {

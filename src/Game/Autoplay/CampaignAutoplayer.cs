@@ -72,7 +72,7 @@ public sealed class CampaignAutoplayer
         }
 
         var scene = _world.Scenes.ActiveSceneName;
-        if (scene is "Main" or "Game")
+        if (scene is SceneNames.Main or SceneNames.Game)
         {
             _level.Tick();
             ReportLevel();
@@ -102,17 +102,17 @@ public sealed class CampaignAutoplayer
 
         switch (scene)
         {
-            case "menu":
+            case SceneNames.Menu:
                 _goingHome = false;
                 Press("PlayButton");
                 break;
-            case "selection":
+            case SceneNames.Selection:
                 _ = Press("LevelButton" + _levelNumber) || Press("EnvButton" + _environment);
                 break;
-            case "complete":
+            case SceneNames.Complete:
                 Press("NextButton");
                 break;
-            case "Main" or "Game" when _level.Result is { Outcome: not AutoplayOutcome.Won }:
+            case SceneNames.Main or SceneNames.Game when _level.Result is { Outcome: not AutoplayOutcome.Won }:
                 Press(_goingHome ? "HomeButton" : "RestartButton");
                 break;
         }

@@ -63,7 +63,7 @@ public sealed class barrier : Behaviour
 
     protected override void OnTriggerEnter(BoxCollider other)
     {
-        if (other.Tag == "slow" && other.GameObject.GetComponent<PathMover>() is { } mover)
+        if (other.Tag == SceneTags.Vehicle && other.GameObject.GetComponent<PathMover>() is { } mover)
         {
             mover.Speed = 0;
         }
@@ -71,7 +71,7 @@ public sealed class barrier : Behaviour
 
     protected override void OnTriggerExit(BoxCollider other)
     {
-        if (other.Tag == "slow" && other.GameObject.GetComponent<PathMover>() is { Speed: 0 } mover)
+        if (other.Tag == SceneTags.Vehicle && other.GameObject.GetComponent<PathMover>() is { Speed: 0 } mover)
         {
             mover.Speed = ReleaseSpeed;
         }

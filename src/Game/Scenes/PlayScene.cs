@@ -12,8 +12,8 @@ namespace LevelCrossing.Game.Scenes;
 /// </summary>
 public static class PlayScene
 {
-    public const string MainName = "Main";
-    public const string GameName = "Game";
+    public const string MainName = SceneNames.Main;
+    public const string GameName = SceneNames.Game;
 
     public static void Register(SceneManager scenes)
     {

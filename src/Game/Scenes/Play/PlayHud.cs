@@ -75,8 +75,8 @@ internal static class PlayHud
     private static (GameObject, UiText) Instruction(World world, GameObject panels, gamemanager manager)
     {
         var group = Card(panels, "InstructionPanel", new Vector2(720, 400), out var card);
-        var level = world.Prefs.GetInt("selected");
-        var environment = world.Prefs.GetInt("environment");
+        var level = world.Prefs.GetInt(SaveKeys.Selected);
+        var environment = world.Prefs.GetInt(SaveKeys.Environment);
         UiKit.Label(card, "Title", "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 54, UiKit.Top, new Vector2(0, 26), new Vector2(600, 60), UiPalette.Primary);
         UiKit.Label(card, "Place", environment is >= 1 and <= 5 ? EnvironmentTitles[environment] : "", 24, UiKit.Top, new Vector2(0, 88),
             new Vector2(600, 30), UiPalette.TextMuted);
