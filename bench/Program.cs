@@ -1,10 +1,10 @@
 using LevelCrossing.Bench;
 
-// Usage: dotnet run -c Release --project bench -- [frame|physics|sim|all|window [on|off|both]|startup]
+// Usage: dotnet run -c Release --project bench -- [frame|physics|sim|all|window [on|off|both|cpu]|startup [GAME]]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is not ("frame" or "physics" or "sim" or "all" or "window" or "startup"))
 {
-    Console.Error.WriteLine("usage: Bench [frame|physics|sim|all|window [on|off|both]|startup]");
+    Console.Error.WriteLine("usage: Bench [frame|physics|sim|all|window [on|off|both|cpu]|startup [GAME]]");
     return 2;
 }
 
@@ -26,7 +26,7 @@ if (which is "sim" or "all")
 
 if (which is "startup")
 {
-    return StartupBenchmark.Run();
+    return StartupBenchmark.Run(args.Length > 1 ? args[1] : null);
 }
 
 if (which is "window")

@@ -16,7 +16,8 @@ internal static partial class StartupBenchmark
     private const int Runs = 5;
     private const double LevelSeconds = 30;
 
-    public static int Run()
+    /// <summary>Measures the Release build of src/Desktop, or <paramref name="gamePath"/> (a .dll run by dotnet, or an executable).</summary>
+    public static int Run(string? gamePath = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -24,7 +25,7 @@ internal static partial class StartupBenchmark
             return 1;
         }
 
-        var game = FindGame();
+        var game = gamePath is null ? FindGame() : Path.GetFullPath(gamePath);
         if (game is null)
         {
             Console.Error.WriteLine("startup: build the game first: dotnet build -c Release src/Desktop/Desktop.csproj");
@@ -32,9 +33,9 @@ internal static partial class StartupBenchmark
         }
 
         Console.WriteLine();
-        Console.WriteLine($"Start-up of dotnet {Path.GetRelativePath(Environment.CurrentDirectory, game)}, {Runs} runs each, fresh data directory:");
+        Console.WriteLine($"Start-up of {Path.GetRelativePath(Environment.CurrentDirectory, game)}, {Runs} runs each, fresh data directory:");
         Console.WriteLine("  options      first frame (game's log) ms, each run          median   seen from here ms (median)");
-        foreach (var (name, options) in new[] { ("(none)", ""), ("--offline", "--offline") })
+        foreach (var (name, options) in new[] { ("(none)", ""), ("--offline", "--offline"), ("--play 1:20", "--play 1:20") })
         {
             var logged = new List<double>();
             var seen = new List<double>();
@@ -45,7 +46,7 @@ internal static partial class StartupBenchmark
                 seen.Add(wall);
             }
 
-            Console.WriteLine($"  {name,-10}   {string.Join(" ", logged.Select(x => x.ToString("F0", CultureInfo.InvariantCulture))),-40}   {Median(logged),6:F0}   {Median(seen),6:F0}");
+            Console.WriteLine($"  {name,-12} {string.Join(" ", logged.Select(x => x.ToString("F0", CultureInfo.InvariantCulture))),-40}   {Median(logged),6:F0}   {Median(seen),6:F0}");
         }
 
         var (peakKiB, seconds, lastLine) = PeakMemory(game);
@@ -135,8 +136,13 @@ internal static partial class StartupBenchmark
 
     private static Process Start(string game, string arguments)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(game);
+        var viaDotnet = game.EndsWith(".dll", StringComparison.Ordinal);
+        var start = new ProcessStartInfo(viaDotnet ? "dotnet" : game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (viaDotnet)
+        {
+            start.ArgumentList.Add(game);
+        }
+
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             start.ArgumentList.Add(a);

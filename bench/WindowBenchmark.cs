@@ -30,6 +30,11 @@ internal static class WindowBenchmark
             return 1;
         }
 
+        if (msaa == "cpu")
+        {
+            return Cpu();
+        }
+
         var environment = 0;
         foreach (var on in msaa switch { "on" => [true], "off" => [false], _ => new[] { true, false } })
         {
@@ -42,6 +47,34 @@ internal static class WindowBenchmark
             }
 
             Compare(host, environment);
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// CPU time (user + system, all threads: the software rasteriser's too) over wall time while
+    /// level 20 of environment 1 plays at 60 frames a second for 30 s, with 4x MSAA and without.
+    /// </summary>
+    private static int Cpu()
+    {
+        const double seconds = 30;
+        foreach (var on in new[] { true, false })
+        {
+            using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, VSync = false, MaxFramesPerSecond = 60, Msaa = on, Audio = false });
+            var (world, player) = Level(1, seed: 1);
+            host.Run(world, WarmUpSeconds, player.Tick);
+            var process = Process.GetCurrentProcess();
+            process.Refresh();
+            var cpu = process.TotalProcessorTime;
+            var frames = world.Time.FrameCount;
+            var wall = Stopwatch.StartNew();
+            host.Run(world, seconds, player.Tick);
+            var elapsed = wall.Elapsed.TotalSeconds;
+            process.Refresh();
+            var used = (process.TotalProcessorTime - cpu).TotalSeconds;
+            Console.WriteLine($"Window {Width}x{Height}, 60 fps cap, 4x MSAA {(on ? "on" : "off")}: {(world.Time.FrameCount - frames) / elapsed:F1} fps, " +
+                              $"CPU {used:F1} s in {elapsed:F1} s = {used / elapsed:F2} cores");
         }
 
         return 0;

@@ -10,12 +10,13 @@ public static class AdPlatformWiring
 {
     public static AdPlatform Register(World world, GameOptions options, string dataDir)
     {
-        var settings = options.Headless ? AdSimulationSettings.Headless : AdSimulationSettings.Window;
-        var platform = AdPlatform.CreateDefault(settings, dataDir, () => world.App.Clock.Now, e => world.Log.Error("Ad SDK callback failed: " + e));
-        if (options.AdsNeverFill)
-        {
-            platform.Primary.Settings = platform.Primary.Settings with { Fill = false };
-        }
+        var settings = (options.Headless ? AdSimulationSettings.Headless : AdSimulationSettings.Window) with { NetworkReachable = !options.Offline };
+        var seed = options.Seed ?? Environment.TickCount;
+        Action<Exception> onError = e => world.Log.Error("Ad SDK callback failed: " + e);
+        var platform = options.Headless
+            ? AdPlatform.CreateHeadless(settings, dataDir, () => world.App.Clock.Now, seed, onError)
+            : AdPlatform.CreateDefault(settings, dataDir, () => world.App.Clock.Now, onError, seed);
+        platform.Primary.Settings = options.AdsNeverFill ? settings with { Fill = false } : settings;
 
         platform.Register(world.Services);
         if (options.NoSecondNetwork)

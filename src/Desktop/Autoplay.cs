@@ -8,17 +8,32 @@ namespace LevelCrossing.Desktop;
 /// <summary>Picks the autoplayer the options ask for; its per-frame work says when it is done.</summary>
 public static class Autoplay
 {
-    public static Func<bool>? Create(World world, GameOptions options, Action<int, int> openLevel)
+    /// <summary>Frames the next level waits for the last one's fade: a fade lasts about a second.</summary>
+    public const int FadeFrameBound = 60 * 10;
+
+    /// <summary>The driver the options ask for; its lines go to <paramref name="print"/> (standard output by default).</summary>
+    public static Func<bool>? Create(World world, GameOptions options, Action<int, int> openLevel, Action<string>? print = null)
     {
+        print ??= Print;
         if (!options.Autoplay)
         {
             return null;
         }
 
+        if (options.Explore)
+        {
+            var explorer = new LivenessExplorer(world, world.Services.Require<ExploreRun>(), Print);
+            return () =>
+            {
+                explorer.Tick();
+                return explorer.IsFinished;
+            };
+        }
+
         var mode = options.Reckless ? AutoplayMode.Reckless : AutoplayMode.Careful;
         if (options.Campaign)
         {
-            var campaign = new CampaignAutoplayer(world, Print, mode);
+            var campaign = new CampaignAutoplayer(world, print, mode);
             return () =>
             {
                 campaign.Tick();
@@ -32,6 +47,7 @@ public static class Autoplay
         var won = 0;
         var opening = false;
         var player = new LevelAutoplayer(world, mode);
+        var fade = new AutoplayWait();
         openLevel(levels[0].Environment, levels[0].Level);
         return () =>
         {
@@ -40,11 +56,20 @@ public static class Autoplay
                 return true;
             }
 
-            // The next level opens once the last one's fade (to the level-complete screen) is over.
+            // The next level opens once the last one's fade (to the level-complete screen) is over,
+            // or when that fade has taken far too long.
             if (opening)
             {
-                if (!world.Fader.IsFading)
+                var fadeOver = !world.Fader.IsFading;
+                if (!fadeOver && fade.TooLong("the fade after the level", FadeFrameBound))
                 {
+                    print($"autoplay env={levels[index - 1].Environment} level={levels[index - 1].Level} stuck: {fade}");
+                    fadeOver = true;
+                }
+
+                if (fadeOver)
+                {
+                    fade.Reset();
                     opening = false;
                     player = new LevelAutoplayer(world, mode);
                     openLevel(levels[index].Environment, levels[index].Level);
@@ -64,13 +89,13 @@ public static class Autoplay
                 return false;
             }
 
-            Print(result.ToString());
+            print(result.ToString());
             won += result.Outcome == AutoplayOutcome.Won ? 1 : 0;
             if (++index == levels.Length)
             {
                 if (levels.Length > 1)
                 {
-                    Print($"autoplay won={won} of={levels.Length}");
+                    print(Summary(won, levels.Length));
                 }
 
                 done = true;
@@ -82,7 +107,9 @@ public static class Autoplay
         };
     }
 
-    private static (int Environment, int Level)[] AllLevels() =>
+    public static string Summary(int won, int of) => $"autoplay won={won} of={of}";
+
+    public static (int Environment, int Level)[] AllLevels() =>
         [.. Enumerable.Range(1, LevelTable.Environments).SelectMany(e => Enumerable.Range(1, LevelTable.Levels).Select(l => (e, l)))];
 
     private static void Print(string line)

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 using LevelCrossing.Desktop.Options;
 using LevelCrossing.Engine.Core;
@@ -5,6 +7,7 @@ using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
 using LevelCrossing.Engine.Raylib;
 using LevelCrossing.Game;
+using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.Promotion;
@@ -19,38 +22,49 @@ public static class GameHost
     /// <summary>The first scene: the splash with the objects that live for the whole run.</summary>
     public const string FirstScene = SceneNames.Start;
 
-    public static async Task<int> RunAsync(GameOptions options, string dataDir)
+    /// <param name="prepare">Runs once the world exists, before the first scene (the explorer registers its run there).</param>
+    public static async Task<int> RunAsync(GameOptions options, string dataDir, Action<World>? prepare = null)
     {
         GameSounds.PreloadInBackground();
         using var logFile = OpenLogFile(dataDir);
         using var log = new Log();
-        log.AddSink(new FailSafeWriter(Console.Out));
+        // The explorer prints its findings only; each run's log stays in its game.log.
+        if (!options.Explore)
+        {
+            log.AddSink(new FailSafeWriter(Console.Out));
+        }
+
         if (logFile is not null)
         {
             log.AddSink(logFile);
         }
 
-        await using var server = await StartPromotionServer(options, log);
-        var settings = PromotionSettingsFor(options, server);
-        var prefs = new PreferenceStore(dataDir, log);
-        var world = new World(new WorldOptions
+        // The window opens while the embedded server starts: its address is fixed before it listens.
+        var server = StartPromotionServer(options, log, out var serverOptions);
+        await using var serverScope = new ServerScope(server);
+        var settings = PromotionSettingsFor(options, serverOptions);
+        if (options.Headless && options.AllLevels)
         {
-            Log = log,
-            Prefs = prefs,
-            PackageIdentifier = options.AppId,
-            NetworkReachable = !options.Offline,
-            Seed = options.Seed ?? Environment.TickCount,
-        });
-        world.Services.Add(settings);
-        using var platform = AdPlatformWiring.Register(world, options, dataDir);
-        GameScenes.RegisterAll(world);
+            await server;
+            LevelBatch.Run(options, settings, logFile);
+            log.Flush();
+            return 0;
+        }
+
+        var prefs = new PreferenceStore(dataDir, log);
+        var (world, platform) = CreateWorld(options, log, prefs, settings, options.Seed ?? Environment.TickCount, dataDir, prepare);
+        using var platformScope = platform;
 
         var session = new Session(world, options);
         session.Begin();
         if (options.Headless)
         {
             var runner = new HeadlessRunner(world) { Realtime = options.Realtime };
-            runner.Run(options.Seconds ?? double.PositiveInfinity, session.Finished);
+            runner.Run(options.Seconds ?? double.PositiveInfinity, () =>
+            {
+                platform.Advance(HeadlessRunner.FrameSeconds);
+                return session.Finished();
+            });
         }
         else
         {
@@ -66,11 +80,13 @@ public static class GameHost
             host.Open(log);
             var dump = UiDump.FromEnvironment(world);
             var shots = SceneShots.FromEnvironment(world, host);
+            var trim = new MemoryTrim(world);
             // In the window the game stays open when the autoplayer is done, showing where it ended.
             host.Run(world, options.Seconds, () =>
             {
                 dump?.Tick();
                 shots?.Tick();
+                trim.AfterFrame();
                 session.Finished();
             });
         }
@@ -78,6 +94,25 @@ public static class GameHost
         session.End();
         log.Flush();
         return 0;
+    }
+
+    /// <summary>A world with the game's services and scenes, ready for the first scene.</summary>
+    internal static (World World, AdPlatform AdPlatform) CreateWorld(GameOptions options, Log log, PreferenceStore prefs, PromotionSettings settings,
+        int seed, string dataDir, Action<World>? prepare = null)
+    {
+        var world = new World(new WorldOptions
+        {
+            Log = log,
+            Prefs = prefs,
+            PackageIdentifier = options.AppId,
+            NetworkReachable = !options.Offline,
+            Seed = seed,
+        });
+        world.Services.Add(settings);
+        prepare?.Invoke(world);
+        var platform = AdPlatformWiring.Register(world, options, dataDir);
+        GameScenes.RegisterAll(world);
+        return (world, platform);
     }
 
     private static TextWriter? OpenLogFile(string dataDir)
@@ -96,35 +131,73 @@ public static class GameHost
         }
     }
 
-    private static async Task<PromoServerHost?> StartPromotionServer(GameOptions options, Log log)
+    private static Task<PromoServerHost?> StartPromotionServer(GameOptions options, Log log, out PromoServerOptions? serverOptions)
     {
+        serverOptions = null;
         if (options.Offline || options.PromoUrl is not null)
         {
-            return null;
+            return Task.FromResult<PromoServerHost?>(null);
         }
 
         try
         {
-            return await PromoServerHost.StartAsync(new PromoServerOptions { GeoKey = options.GeoKey ?? NewKey() });
+            serverOptions = new PromoServerOptions { GeoKey = options.GeoKey ?? NewKey(), Port = FreePort() };
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        catch (System.Net.Sockets.SocketException e)
         {
             log.Error("The local promotion server could not start: " + e.Message);
-            return null;
+            return Task.FromResult<PromoServerHost?>(null);
         }
+
+        var start = serverOptions;
+        return Task.Run<PromoServerHost?>(async () =>
+        {
+            try
+            {
+                return await PromoServerHost.StartAsync(start).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+            {
+                log.Error("The local promotion server could not start: " + e.Message);
+                return null;
+            }
+        });
     }
 
-    private static PromotionSettings PromotionSettingsFor(GameOptions options, PromoServerHost? server)
+    /// <summary>A port of 127.0.0.1 free at this moment, asked of the system.</summary>
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private static PromotionSettings PromotionSettingsFor(GameOptions options, PromoServerOptions? server)
     {
         if (options.Offline)
         {
             return new PromotionSettings("", "", "");
         }
 
-        var promo = options.PromoUrl ?? server?.BaseUrl ?? "";
-        var geo = options.GeoUrl ?? server?.GeoBaseUrl ?? "";
-        var key = options.GeoKey ?? server?.Options.GeoKey ?? "";
+        var (promoUrl, geoUrl) = server is null ? ("", "") : PromoServerHost.UrlsFor(server.Port);
+        var promo = options.PromoUrl ?? promoUrl;
+        var geo = options.GeoUrl ?? geoUrl;
+        var key = options.GeoKey ?? server?.GeoKey ?? "";
         return new PromotionSettings(promo, geo, key);
+    }
+
+    /// <summary>Stops the embedded server at the end of the run, once it has started.</summary>
+    private sealed class ServerScope(Task<PromoServerHost?> starting) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            if (await starting.ConfigureAwait(false) is { } host)
+            {
+                await host.DisposeAsync().ConfigureAwait(false);
+            }
+        }
     }
 
     /// <summary>A fresh access key for the embedded server, so no key is built into the game.</summary>

@@ -26,4 +26,4 @@ if (DataDirectory.Prepare(dataDir) is { } problem)
     return 1;
 }
 
-return await GameHost.RunAsync(options, dataDir);
+return options.Explore ? await ExploreMatrix.RunAsync(options, dataDir) : await GameHost.RunAsync(options, dataDir);

@@ -5,7 +5,7 @@ using LevelCrossing.Game;
 namespace LevelCrossing.Desktop;
 
 /// <summary>How this run starts (first scene, or a level directly) and, with --autoplay, who plays it.</summary>
-public sealed class Session(World world, GameOptions options)
+public sealed class Session(World world, GameOptions options, Action<string>? print = null)
 {
     private Func<bool>? _driver;
 
@@ -17,7 +17,7 @@ public sealed class Session(World world, GameOptions options)
             OpenLevel(play.Environment, play.Level);
         }
 
-        _driver = Autoplay.Create(world, options, OpenLevel);
+        _driver = Autoplay.Create(world, options, OpenLevel, print);
     }
 
     /// <summary>Runs the autoplayer's frame work; true once it has nothing more to do.</summary>

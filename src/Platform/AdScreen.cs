@@ -3,18 +3,21 @@ namespace LevelCrossing.Platform;
 /// <summary>
 /// What the simulated ad networks have on screen: at most one banner and one full-screen ad.
 /// Shared by both SDKs and read by the window layer every frame; safe to use from any thread.
-/// Countdowns and the simulated viewer run on the <see cref="Scheduler"/>.
+/// Countdowns and the simulated viewer run on the <see cref="Scheduler"/>, and both SDKs draw their
+/// load latencies from one generator seeded here, so a run on a manual clock repeats exactly.
 /// </summary>
 public sealed class AdScreen
 {
     private readonly object _gate = new();
+    private readonly Random _latency;
     private Presentation? _current;
     private BannerSlot? _banner;
 
-    public AdScreen(IDelayScheduler scheduler)
+    public AdScreen(IDelayScheduler scheduler, int latencySeed = 0)
     {
         ArgumentNullException.ThrowIfNull(scheduler);
         Scheduler = scheduler;
+        _latency = new Random(latencySeed);
     }
 
     public IDelayScheduler Scheduler { get; }
@@ -85,6 +88,21 @@ public sealed class AdScreen
 
             Scheduler.Schedule(0, banner.OnClick);
             return true;
+        }
+    }
+
+    /// <summary>How long a load started now takes under <paramref name="settings"/>.</summary>
+    internal double LoadLatencySeconds(AdSimulationSettings settings)
+    {
+        var min = Math.Max(0, settings.LoadLatencySeconds);
+        if (settings.MaxLoadLatencySeconds <= min)
+        {
+            return min;
+        }
+
+        lock (_gate)
+        {
+            return min + _latency.NextDouble() * (settings.MaxLoadLatencySeconds - min);
         }
     }
 

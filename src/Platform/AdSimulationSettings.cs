@@ -7,17 +7,27 @@ namespace LevelCrossing.Platform;
 /// </summary>
 public sealed record AdSimulationSettings
 {
-    /// <summary>For the window: about a second of latency, ads stay until the player closes them, rewarded ads count down 5 s and may be skipped.</summary>
+    /// <summary>For the window: a second or two of latency, ads stay until the player closes them, rewarded ads count down 5 s and may be skipped.</summary>
     public static AdSimulationSettings Window { get; } = new()
     {
         InitLatencySeconds = 1,
-        LoadLatencySeconds = 1.5,
+        LoadLatencySeconds = 1,
+        MaxLoadLatencySeconds = 2,
         RewardedCountdownSeconds = 5,
         RewardedSkips = true,
     };
 
-    /// <summary>Everything at once: every ad is closed by the simulated viewer as soon as it may be, rewarded ads after their reward.</summary>
-    public static AdSimulationSettings Headless { get; } = new() { AutoClose = true };
+    /// <summary>
+    /// Without a window: loads take as long as a real network's (0.2 to 2 s), and every ad is closed by
+    /// the simulated viewer as soon as it may be, rewarded ads after their reward.
+    /// </summary>
+    public static AdSimulationSettings Headless { get; } = new()
+    {
+        InitLatencySeconds = 0.5,
+        LoadLatencySeconds = 0.2,
+        MaxLoadLatencySeconds = 2,
+        AutoClose = true,
+    };
 
     /// <summary>Whether loads fill, for every format without an override below.</summary>
     public bool Fill { get; init; } = true;
@@ -38,7 +48,11 @@ public sealed record AdSimulationSettings
 
     public double InitLatencySeconds { get; init; }
 
+    /// <summary>How long a load takes; with a larger <see cref="MaxLoadLatencySeconds"/>, the shortest a load takes.</summary>
     public double LoadLatencySeconds { get; init; }
+
+    /// <summary>When above <see cref="LoadLatencySeconds"/>, each load takes a time drawn evenly between the two (seeded, see <see cref="AdScreen"/>).</summary>
+    public double MaxLoadLatencySeconds { get; init; }
 
     /// <summary>Initialisation fails; the networks' later loads fail as well.</summary>
     public bool InitFails { get; init; }
@@ -63,6 +77,9 @@ public sealed record AdSimulationSettings
 
     /// <summary>What the second network answers when asked whether the running platform is supported.</summary>
     public bool Supported { get; init; } = true;
+
+    /// <summary>Whether the device reaches the network: without it the second network fails to initialise and every load fails.</summary>
+    public bool NetworkReachable { get; init; } = true;
 
     public bool Fills(AdFormat format) => format switch
     {

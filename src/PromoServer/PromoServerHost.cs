@@ -37,6 +37,10 @@ public sealed class PromoServerHost : IAsyncDisposable
 
     public PromoServerOptions Options { get; }
 
+    /// <summary>The base URLs a server started with a fixed <see cref="PromoServerOptions.Port"/> will have.</summary>
+    public static (string Promo, string Geo) UrlsFor(int port) =>
+        ($"http://127.0.0.1:{port}/", $"http://127.0.0.1:{port}/" + PromoEndpoints.GeoPrefix);
+
     public PromoServerStats Stats { get; }
 
     /// <summary>How the game's endpoints misbehave from now on; starts as <see cref="PromoServerOptions.Hostile"/>.</summary>
@@ -76,7 +80,7 @@ public sealed class PromoServerHost : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = ShutdownGrace);
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.WebHost.UseUrls($"http://127.0.0.1:{options.Port}");
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

@@ -29,6 +29,9 @@ public sealed partial record PromoServerOptions
     /// <summary>How the game's endpoints misbehave; can be changed later through <see cref="PromoServerHost.Hostile"/>.</summary>
     public HostileMode Hostile { get; init; } = HostileMode.None;
 
+    /// <summary>Port on 127.0.0.1 to listen on; 0 for any free one.</summary>
+    public int Port { get; init; }
+
     /// <summary>Largest form body that is read; a longer one is answered with 400.</summary>
     public int MaxBodyBytes { get; init; } = 64 * 1024;
 
@@ -43,6 +46,11 @@ public sealed partial record PromoServerOptions
         if (AdsStatus is null)
         {
             throw new ArgumentException("AdsStatus must not be null.", nameof(AdsStatus));
+        }
+
+        if (Port is < 0 or > 65535)
+        {
+            throw new ArgumentException("Port must be from 0 to 65535.", nameof(Port));
         }
 
         if (MaxBodyBytes <= 0)

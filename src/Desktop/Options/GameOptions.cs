@@ -31,9 +31,18 @@ public sealed record GameOptions
 
     public bool AllLevels { get; init; }
 
+    /// <summary>Levels played at once by a headless all-levels run; null for one per processor.</summary>
+    public int? Workers { get; init; }
+
     public bool Campaign { get; init; }
 
     public bool Reckless { get; init; }
+
+    /// <summary>With --autoplay: the liveness explorer over the settings matrix.</summary>
+    public bool Explore { get; init; }
+
+    /// <summary>With --explore: runs (seeds) per settings row.</summary>
+    public int Runs { get; init; } = 1;
 
     public bool Realtime { get; init; }
 

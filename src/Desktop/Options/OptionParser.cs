@@ -16,8 +16,12 @@ public static class OptionParser
           --play E:L           open level L (1-20) of environment E (1-5) directly
           --autoplay           let the autoplayer play (with --play, --all-levels or --campaign)
           --all-levels         with --autoplay: play all 100 levels, one line per level
+          --workers N          with --headless --all-levels: levels played at once (default: the cores)
           --campaign           with --autoplay: play from the first screen through all levels
           --reckless           with --autoplay: leave every gate open
+          --explore            with --autoplay --headless: play carelessly over every ads setting, checking
+                               that nothing gets stuck (--seconds per run, default 300)
+          --runs N             with --explore: seeds per setting (from --seed, default 1)
           --offline            no promotion server; the network is reported unreachable
           --promo-url URL      promotion server base URL (default: an embedded local server)
           --geo-url URL        geolocation service base URL
@@ -69,8 +73,11 @@ public static class OptionParser
                 "--play" => o with { Play = Level(Value()) },
                 "--autoplay" => o with { Autoplay = true },
                 "--all-levels" => o with { AllLevels = true },
+                "--workers" => o with { Workers = Count(arg, Value()) },
                 "--campaign" => o with { Campaign = true },
                 "--reckless" => o with { Reckless = true },
+                "--explore" => o with { Explore = true },
+                "--runs" => o with { Runs = Count(arg, Value()) },
                 "--offline" => o with { Offline = true },
                 "--promo-url" => o with { PromoUrl = BaseUrl(arg, Value()) },
                 "--geo-url" => o with { GeoUrl = BaseUrl(arg, Value()) },
@@ -84,21 +91,36 @@ public static class OptionParser
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new OptionException($"unknown option {arg}"),
             };
-            if (inline is not null && arg is "--headless" or "--realtime" or "--autoplay" or "--all-levels" or "--campaign" or "--reckless"
+            if (inline is not null && arg is "--headless" or "--realtime" or "--autoplay" or "--all-levels" or "--campaign" or "--reckless" or "--explore"
                     or "--offline" or "--ads-never-fill" or "--no-second-network" or "--no-vsync" or "--help")
             {
                 throw new OptionException($"{arg} takes no value");
             }
         }
 
-        if ((o.AllLevels || o.Campaign || o.Reckless) && !o.Autoplay)
+        if ((o.AllLevels || o.Campaign || o.Reckless || o.Explore) && !o.Autoplay)
         {
-            throw new OptionException("--all-levels, --campaign and --reckless go with --autoplay");
+            throw new OptionException("--all-levels, --campaign, --reckless and --explore go with --autoplay");
         }
 
-        if (o.Autoplay && (o.Play is null ? 0 : 1) + (o.AllLevels ? 1 : 0) + (o.Campaign ? 1 : 0) != 1)
+        if (o.Autoplay && (o.Play is null ? 0 : 1) + (o.AllLevels ? 1 : 0) + (o.Campaign ? 1 : 0) + (o.Explore ? 1 : 0) != 1)
         {
-            throw new OptionException("--autoplay needs exactly one of --play E:L, --all-levels or --campaign");
+            throw new OptionException("--autoplay needs exactly one of --play E:L, --all-levels, --campaign or --explore");
+        }
+
+        if (o.Explore && (!o.Autoplay || !o.Headless || o.Offline || o.AdsNeverFill || o.NoSecondNetwork || o.Reckless))
+        {
+            throw new OptionException("--explore goes with --autoplay --headless and sets the ads options itself");
+        }
+
+        if (o.Runs != 1 && !o.Explore)
+        {
+            throw new OptionException("--runs goes with --explore");
+        }
+
+        if (o.Workers is not null && !(o.Headless && o.AllLevels))
+        {
+            throw new OptionException("--workers goes with --headless --all-levels");
         }
 
         if (o.Realtime && !o.Headless)
@@ -123,6 +145,11 @@ public static class OptionParser
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new OptionException($"{name} needs a whole number, not \"{text}\"");
+
+    private static int Count(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 1 and <= 10000
+            ? v
+            : throw new OptionException($"{name} needs a whole number from 1 to 10000, not \"{text}\"");
 
     private static int Size(string name, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v is >= 320 and <= 7680

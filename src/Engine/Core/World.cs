@@ -305,6 +305,15 @@ public sealed class World
     internal void OnObjectShown(GameObject go)
     {
         _startCheckNeeded = true;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is BoxCollider c)
+            {
+                Physics.Join(c);
+            }
+        }
+
         if (_building > 0)
         {
             return;

@@ -34,7 +34,20 @@ public sealed class BoxCollider : Component
 
     public bool IsTrigger { get; set; } = true;
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            if (value && Index > 0)
+            {
+                World.Physics.Join(this);
+            }
+        }
+    }
+
+    private bool _enabled = true;
 
     /// <summary>Physics layer 0..31; pairs of layers can be told not to meet (see PhysicsWorld).</summary>
     public int Layer
@@ -71,6 +84,12 @@ public sealed class BoxCollider : Component
     // The box version the last physics step swept, and whether the box changed before that step.
     internal int SweptBoxVersion;
     internal bool MovedSinceLastStep;
+
+    // Where the box began along the sweep axis at the last step; null when it was not in it.
+    internal float? SweptMin;
+
+    // Whether the physics world holds the collider among its live ones or those joining them.
+    internal bool InSweep;
 
     // World-space oriented box, refreshed once per step when the pose or the box has changed.
     internal Vector3 WorldCenter;

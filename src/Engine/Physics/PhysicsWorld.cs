@@ -17,17 +17,18 @@ public sealed class PhysicsWorld(World world)
     /// <summary>Steps between looks at whether the other axis would meet fewer candidates.</summary>
     private const int AxisCheckPeriod = 60;
 
+    /// <summary>Element moves the insertion sort may make per live box before a full sort is cheaper.</summary>
+    private const int InsertionMovesPerBox = 8;
+
     private readonly List<BoxCollider> _all = [];
 
-    // Every collider, kept in the order of the last step's sort so the next sort has little to do.
-    private readonly List<BoxCollider> _sorted = [];
+    // The colliders live at the last step, in that step's sweep order so the next sort has little
+    // to do. Hidden and disabled colliders leave it and come back through _joining.
     private BoxCollider[] _live = new BoxCollider[64];
+    private readonly List<BoxCollider> _joining = [];
 
     // The live boxes' bounds in sweep order, side by side in memory for the sweep's inner loop.
     private Bounds[] _bounds = new Bounds[64];
-
-    // Where in the kept order each live collider was taken from.
-    private int[] _slots = new int[64];
 
     // The sweep axis, the candidates its last sweep met, and scratch intervals on the other axis.
     private bool _sweepOnZ;
@@ -35,11 +36,14 @@ public sealed class PhysicsWorld(World world)
     private int _steps;
     private long _candidates;
     private float[] _otherMin = new float[64];
+    private int[] _order = [];
+    private BoxCollider[] _scratchLive = [];
+    private Bounds[] _scratchBounds = [];
     private float[] _otherMax = new float[64];
     private int _liveCount;
     private int _nextIndex;
-    private HashSet<long> _previousKeys = [];
-    private HashSet<long> _currentKeys = [];
+    private HashSet<long> _previousKeys = new(PairKeyComparer.Instance);
+    private HashSet<long> _currentKeys = new(PairKeyComparer.Instance);
     private List<Contact> _previous = [];
     private List<Contact> _current = [];
 
@@ -185,57 +189,205 @@ public sealed class PhysicsWorld(World world)
             // Never reused: a pair's key must not match a pair of colliders that have gone.
             c.Index = ++_nextIndex;
             _all.Add(c);
-            _sorted.Add(c);
+            Join(c);
+        }
+    }
+
+    /// <summary>Brings a collider that may have become live (shown, enabled) back into the sweep.</summary>
+    internal void Join(BoxCollider c)
+    {
+        if (!c.InSweep && c.Index > 0)
+        {
+            c.InSweep = true;
+            _joining.Add(c);
         }
     }
 
     internal void RemoveDestroyed()
     {
         _all.RemoveAll(static c => c.GameObject.IsDestroyed);
-        _sorted.RemoveAll(static c => c.GameObject.IsDestroyed);
+        _joining.RemoveAll(static c => c.GameObject.IsDestroyed);
     }
 
     private void GatherLive()
     {
-        var all = CollectionsMarshal.AsSpan(_sorted);
-        if (_live.Length < all.Length)
+        var needed = _liveCount + _joining.Count;
+        if (_live.Length < needed)
         {
-            var length = Math.Max(all.Length, _live.Length * 2);
+            var length = Math.Max(needed, _live.Length * 2);
             Array.Resize(ref _live, length);
             Array.Resize(ref _bounds, length);
-            Array.Resize(ref _slots, length);
             Array.Resize(ref _otherMin, length);
             Array.Resize(ref _otherMax, length);
         }
 
-        _liveCount = 0;
-        for (var slot = 0; slot < all.Length; slot++)
+        // Last step's live colliders in their order, less those that have gone, then the joining.
+        var count = 0;
+        for (var i = 0; i < _liveCount; i++)
         {
-            var c = all[slot];
-            if (!c.IsLive)
+            var c = _live[i];
+            _live[i] = null!;
+            if (c.IsLive)
             {
-                continue;
+                _live[count++] = c;
             }
+            else
+            {
+                c.InSweep = false;
+                c.SweptMin = null;
+            }
+        }
 
+        foreach (var c in _joining)
+        {
+            if (c.IsLive)
+            {
+                _live[count++] = c;
+            }
+            else
+            {
+                c.InSweep = false;
+                c.SweptMin = null;
+            }
+        }
+
+        _joining.Clear();
+        _liveCount = count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _live[i];
             c.RefreshWorldBox();
             c.BodyRoot ??= c.FindBody();
             c.MovedSinceLastStep = c.BoxVersion != c.SweptBoxVersion;
             c.SweptBoxVersion = c.BoxVersion;
-            _slots[_liveCount] = slot;
-            _bounds[_liveCount] = new Bounds(c.Min, c.Max, _sweepOnZ);
-            _live[_liveCount++] = c;
+            _bounds[i] = new Bounds(c.Min, c.Max, _sweepOnZ);
         }
 
         if (_axisChanged)
         {
-            // The kept order is of the other axis: sort afresh once.
             _axisChanged = false;
-            Array.Sort(_bounds, _live, 0, _liveCount, BoundsOrder.Instance);
+            FullSort(0, count);
+        }
+        else
+        {
+            // Boxes that jumped (or joined) are sorted apart and merged in, so that the rest stays
+            // near sorted; should that still take too many moves, the rest is sorted afresh.
+            var jumped = TakeOutJumped(count);
+            var rest = count - jumped;
+            if (!InsertionSort(rest, InsertionMovesPerBox * (long)rest + 64))
+            {
+                FullSort(0, rest);
+            }
+
+            MergeJumped(rest, jumped);
         }
 
-        // Insertion sort of the live boxes along the axis, from the last step's order: it changes
-        // little, so this is near linear.
-        for (var i = 1; i < _liveCount; i++)
+        for (var i = 0; i < count; i++)
+        {
+            _live[i].SweptMin = _bounds[i].SweepMin;
+        }
+    }
+
+    /// <summary>
+    /// Moves the boxes that moved further along the sweep axis than their own length since the
+    /// last step, and those that were not in it, to the scratch arrays; returns how many.
+    /// </summary>
+    private int TakeOutJumped(int count)
+    {
+        EnsureScratch(count);
+        var kept = 0;
+        var jumped = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            var b = _bounds[i];
+            if (c.SweptMin is { } last && MathF.Abs(b.SweepMin - last) <= b.SweepMax - b.SweepMin)
+            {
+                _live[kept] = c;
+                _bounds[kept++] = b;
+            }
+            else
+            {
+                _scratchLive[jumped] = c;
+                _scratchBounds[jumped++] = b;
+            }
+        }
+
+        return jumped;
+    }
+
+    /// <summary>Sorts the taken-out boxes and merges them, from the back, with the sorted rest.</summary>
+    private void MergeJumped(int rest, int jumped)
+    {
+        if (jumped == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < jumped; i++)
+        {
+            _otherMin[i] = _scratchBounds[i].SweepMin;
+            _order[i] = i;
+        }
+
+        Array.Sort(_otherMin, _order, 0, jumped);
+        var r = rest - 1;
+        var j = jumped - 1;
+        for (var w = rest + jumped - 1; j >= 0; w--)
+        {
+            var o = _order[j];
+            if (r >= 0 && _bounds[r].SweepMin > _scratchBounds[o].SweepMin)
+            {
+                _live[w] = _live[r];
+                _bounds[w] = _bounds[r--];
+            }
+            else
+            {
+                _live[w] = _scratchLive[o];
+                _bounds[w] = _scratchBounds[o];
+                j--;
+            }
+        }
+
+        Array.Clear(_scratchLive, 0, jumped);
+    }
+
+    private void EnsureScratch(int count)
+    {
+        if (_order.Length < count)
+        {
+            Array.Resize(ref _order, _live.Length);
+            Array.Resize(ref _scratchLive, _live.Length);
+            Array.Resize(ref _scratchBounds, _live.Length);
+        }
+    }
+
+    /// <summary>Sorts boxes [start, start + count) by their sweep minimum from scratch, on plain keys (much faster than with a comparer).</summary>
+    private void FullSort(int start, int count)
+    {
+        EnsureScratch(count);
+        for (var i = 0; i < count; i++)
+        {
+            _otherMin[i] = _bounds[start + i].SweepMin;
+            _order[i] = i;
+        }
+
+        Array.Sort(_otherMin, _order, 0, count);
+        Array.Copy(_live, start, _scratchLive, 0, count);
+        Array.Copy(_bounds, start, _scratchBounds, 0, count);
+        for (var i = 0; i < count; i++)
+        {
+            _live[start + i] = _scratchLive[_order[i]];
+            _bounds[start + i] = _scratchBounds[_order[i]];
+        }
+
+        Array.Clear(_scratchLive, 0, count);
+    }
+
+    /// <summary>Sorts the live boxes along the sweep axis; false when it ran out of moves first.</summary>
+    private bool InsertionSort(int count, long moveBudget)
+    {
+        for (var i = 1; i < count; i++)
         {
             if (_bounds[i - 1].SweepMin <= _bounds[i].SweepMin)
             {
@@ -254,17 +406,14 @@ public sealed class PhysicsWorld(World world)
 
             _live[j + 1] = c;
             _bounds[j + 1] = cb;
-        }
-
-        // The live colliders go back in sorted order into the places they came from, so the next
-        // step starts from this order; hidden ones keep their places and stand aside.
-        for (var k = 0; k < _liveCount; k++)
-        {
-            if (!ReferenceEquals(all[_slots[k]], _live[k]))
+            moveBudget -= i - j;
+            if (moveBudget < 0)
             {
-                all[_slots[k]] = _live[k];
+                return false;
             }
         }
+
+        return true;
     }
 
     /// <summary>
@@ -461,11 +610,17 @@ public sealed class PhysicsWorld(World world)
         public readonly float CrossMax = sweepOnZ ? max.X : max.Z;
     }
 
-    private sealed class BoundsOrder : IComparer<Bounds>
+    /// <summary>
+    /// Hashes a pair key by multiplying out both halves: the default hash of a long folds the two
+    /// indices together, so keys of many pairs among few colliders fall into few buckets.
+    /// </summary>
+    private sealed class PairKeyComparer : IEqualityComparer<long>
     {
-        public static readonly BoundsOrder Instance = new();
+        public static readonly PairKeyComparer Instance = new();
 
-        public int Compare(Bounds a, Bounds b) => a.SweepMin.CompareTo(b.SweepMin);
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
     /// <summary>An overlapping pair, first the collider created first, and whether it touched at the step before.</summary>

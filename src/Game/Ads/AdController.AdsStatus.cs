@@ -60,9 +60,11 @@ public sealed partial class AdController
     internal bool AdsEnabled() => World.Prefs.GetInt(RemoveAdsKey) == 0 && allowAds;
 
     /// <summary>Stores the player's choice to remove ads; it acts from the next show request on.</summary>
+    /// <summary>Stores the choice; the banner goes at once, since nothing hides it once ads are off.</summary>
     public void RemoveAds()
     {
         World.Prefs.SetInt(RemoveAdsKey, 1);
         World.Prefs.Save();
+        bannerView?.Hide();
     }
 }

@@ -84,32 +84,43 @@ public sealed partial class AdController
         ad.LoadAd(CreateAdRequest());
     }
 
-    /// <summary>Replaces the rewarded ad; the previous one is dropped, not destroyed.</summary>
+    /// <summary>
+    /// Replaces the rewarded ad; the previous one is dropped, not destroyed, and its later events
+    /// (a load still in flight) are ignored, so a drop never starts a second reload chain.
+    /// </summary>
     internal void RequestAndLoadRewardedAd()
     {
         var ad = _primary!.CreateRewardedAd(RewardedID);
         rewardedAd = ad;
         var log = World.Log;
-        ad.OnAdLoaded += () => log.Info("Reward ad loaded.");
-        ad.OnAdFailedToLoad += _ =>
+        void IfHeld(Action handler)
+        {
+            if (ReferenceEquals(Volatile.Read(ref rewardedAd), ad))
+            {
+                handler();
+            }
+        }
+
+        ad.OnAdLoaded += () => IfHeld(() => log.Info("Reward ad loaded."));
+        ad.OnAdFailedToLoad += _ => IfHeld(() =>
         {
             log.Info("Reward ad failed to load.");
             OnMainLoop(RequestAndLoadRewardedAd);
-        };
-        ad.OnAdFullScreenContentOpened += () => log.Info("Reward ad opening.");
-        ad.OnAdFullScreenContentFailed += error =>
+        });
+        ad.OnAdFullScreenContentOpened += () => IfHeld(() => log.Info("Reward ad opening."));
+        ad.OnAdFullScreenContentFailed += error => IfHeld(() =>
         {
             log.Info("Reward ad failed to show with error: " + error.GetMessage());
             OnMainLoop(RequestAndLoadRewardedAd);
-        };
-        ad.OnAdFullScreenContentClosed += () => OnMainLoop(RequestAndLoadRewardedAd);
-        ad.OnUserEarnedReward += reward =>
+        });
+        ad.OnAdFullScreenContentClosed += () => IfHeld(() => OnMainLoop(RequestAndLoadRewardedAd));
+        ad.OnUserEarnedReward += reward => IfHeld(() =>
         {
             log.Info("User earned Reward ad reward: " + Amount(reward));
             OnMainLoop(UserCompletedRewardedVideo);
-        };
-        ad.OnAdImpressionRecorded += () => log.Info("Reward ad recorded an impression.");
-        ad.OnAdPaid += value => log.Info(PaidLine("Rewarded ad received a paid event.", value));
+        });
+        ad.OnAdImpressionRecorded += () => IfHeld(() => log.Info("Reward ad recorded an impression."));
+        ad.OnAdPaid += value => IfHeld(() => log.Info(PaidLine("Rewarded ad received a paid event.", value)));
         ad.LoadAd(CreateAdRequest());
     }
 

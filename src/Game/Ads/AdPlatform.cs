@@ -16,15 +16,18 @@ public sealed class AdPlatform : IDisposable
     public const string NotificationsFile = "notifications.json";
 
     private readonly IDisposable? _ownedScheduler;
+    private readonly Action<Exception>? _onError;
 
-    private AdPlatform(IDelayScheduler scheduler, AdSimulationSettings settings, string notificationsPath, Func<DateTime> localNow, bool ownsScheduler)
+    private AdPlatform(IDelayScheduler scheduler, AdSimulationSettings settings, string notificationsPath, Func<DateTime> localNow, bool ownsScheduler,
+        int latencySeed = 0, Action<Exception>? onError = null)
     {
         Scheduler = scheduler;
-        Screen = new AdScreen(scheduler);
+        Screen = new AdScreen(scheduler, latencySeed);
         Primary = new PrimaryAdsSdk(Screen, settings);
         Vireo = new VireoAdsSdk(Screen, settings);
         Notifications = new LocalNotifications(notificationsPath, localNow);
         _ownedScheduler = ownsScheduler ? scheduler as IDisposable : null;
+        _onError = onError;
     }
 
     public IDelayScheduler Scheduler { get; }
@@ -43,8 +46,36 @@ public sealed class AdPlatform : IDisposable
     /// <see cref="AdSimulationSettings.Window"/> in the window and
     /// <see cref="AdSimulationSettings.Headless"/> without one.
     /// </summary>
-    public static AdPlatform CreateDefault(AdSimulationSettings settings, string dataDir, Func<DateTime> now, Action<Exception>? onSchedulerError = null) =>
-        new(new RealTimeScheduler(onSchedulerError), settings, Path.Combine(dataDir, NotificationsFile), now, ownsScheduler: true);
+    public static AdPlatform CreateDefault(AdSimulationSettings settings, string dataDir, Func<DateTime> now, Action<Exception>? onSchedulerError = null,
+        int latencySeed = 0) =>
+        new(new RealTimeScheduler(onSchedulerError), settings, Path.Combine(dataDir, NotificationsFile), now, ownsScheduler: true, latencySeed);
+
+    /// <summary>
+    /// The objects for a run without a window: the SDKs' clock is the run's own, moved on by
+    /// <see cref="Advance"/> once a frame, so latencies and countdowns are simulated time and a
+    /// seeded run repeats exactly.
+    /// </summary>
+    public static AdPlatform CreateHeadless(AdSimulationSettings settings, string dataDir, Func<DateTime> now, int latencySeed,
+        Action<Exception>? onSchedulerError = null) =>
+        new(new ManualScheduler(), settings, Path.Combine(dataDir, NotificationsFile), now, ownsScheduler: true, latencySeed, onSchedulerError);
+
+    /// <summary>Moves a headless platform's clock on, running the SDK work that falls due; does nothing on a real-time clock.</summary>
+    public void Advance(double seconds)
+    {
+        if (Scheduler is not ManualScheduler manual)
+        {
+            return;
+        }
+
+        try
+        {
+            manual.Advance(seconds);
+        }
+        catch (Exception e) when (_onError is not null)
+        {
+            _onError(e);
+        }
+    }
 
     /// <summary>The objects on a scheduler the caller owns (tests pass a manual one).</summary>
     public static AdPlatform Create(IDelayScheduler scheduler, AdSimulationSettings settings, string notificationsPath, Func<DateTime> now) =>

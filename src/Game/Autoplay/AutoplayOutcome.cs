@@ -11,4 +11,7 @@ public enum AutoplayOutcome
 
     /// <summary>The time ran out (game-over or continue panel).</summary>
     Timeout,
+
+    /// <summary>The level did not end within the autoplayer's bound; <see cref="AutoplayResult.Waited"/> says on what.</summary>
+    Stuck,
 }

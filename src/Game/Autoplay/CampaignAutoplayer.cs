@@ -7,7 +7,8 @@ namespace LevelCrossing.Game.Autoplay;
 /// <summary>
 /// Plays the whole game from the first screen: accepts the privacy notice, goes through the menu
 /// and the selection screen by pressing their buttons, plays each level with a
-/// <see cref="LevelAutoplayer"/>, presses next on the level-complete screen, and goes on until
+/// <see cref="LevelAutoplayer"/>, presses next on the level-complete screen, closes each ad with its
+/// close control once it has one (the networks leave ads up until then), and goes on until
 /// level 20 of environment 5 is won. A level lost three times in a row stops the campaign, unless
 /// <see cref="SkipLevel"/> is set: then the campaign goes home through the game-over panel and
 /// carries on from the next level, which the handler has opened.
@@ -16,6 +17,14 @@ public sealed class CampaignAutoplayer
 {
     public const int AttemptsPerLevel = 3;
     private const int PressCooldownFrames = 12;
+
+    /// <summary>Frames one wait between levels may last: fades take a second, ads a few.</summary>
+    public const int WaitFrameBound = 60 * 60;
+
+    private readonly AutoplayWait _wait = new();
+
+    /// <summary>No scene change for this long (real seconds) stops the campaign: the game is stuck.</summary>
+    public const double StuckSeconds = 600;
 
     private readonly World _world;
     private readonly LevelAutoplayer _level;
@@ -26,12 +35,15 @@ public sealed class CampaignAutoplayer
     private int _failures;
     private int _cooldown;
     private bool _goingHome;
+    private string? _scene;
+    private double _sceneSinceSeconds;
 
     public CampaignAutoplayer(World world, Action<string> report, AutoplayMode mode = AutoplayMode.Careful)
     {
         _world = world;
         _report = report;
         _level = new LevelAutoplayer(world, mode);
+        AdViewer.CloseByHand(world);
     }
 
     public bool IsFinished { get; private set; }
@@ -58,6 +70,7 @@ public sealed class CampaignAutoplayer
         _failures = 0;
         _cooldown = 0;
         _goingHome = false;
+        _wait.Reset();
         LevelsWon = 0;
         LevelsSkipped = 0;
         Outcome = null;
@@ -72,6 +85,17 @@ public sealed class CampaignAutoplayer
         }
 
         var scene = _world.Scenes.ActiveSceneName;
+        var now = _world.Time.RealSeconds;
+        if (scene != _scene)
+        {
+            (_scene, _sceneSinceSeconds) = (scene, now);
+        }
+        else if (now - _sceneSinceSeconds >= StuckSeconds)
+        {
+            Stop($"campaign stuck at env={_environment} level={_levelNumber}: scene {scene} for {StuckSeconds:F0}s");
+            return;
+        }
+
         if (scene is SceneNames.Main or SceneNames.Game)
         {
             _level.Tick();
@@ -80,6 +104,21 @@ public sealed class CampaignAutoplayer
 
         if (IsFinished || --_cooldown > 0)
         {
+            return;
+        }
+
+        // Between levels every wait is bounded: a fade, a full-screen ad, or a button to press.
+        var waitingFor = _world.Fader.IsFading ? $"the fade to \"{_world.Fader.TargetScene}\""
+            : AdController.Instance?.IsShowingFullScreenAd == true ? "the full-screen ad to close"
+            : scene is SceneNames.Main or SceneNames.Game && _level.Result is null ? null
+            : $"a button to press on \"{scene}\"";
+        if (waitingFor is null)
+        {
+            _wait.Reset();
+        }
+        else if (_wait.TooLong(waitingFor, WaitFrameBound))
+        {
+            Stop($"campaign stuck at env={_environment} level={_levelNumber}: {_wait}");
             return;
         }
 
@@ -179,6 +218,7 @@ public sealed class CampaignAutoplayer
             return false;
         }
 
+        _wait.Reset();
         _cooldown = PressCooldownFrames;
         return true;
     }

@@ -35,6 +35,11 @@ public sealed class LevelAutoplayer
     private int _buttonCooldown;
     private bool _declined;
 
+    /// <summary>Frames a level may take before the autoplayer calls it stuck: far beyond the longest time limit.</summary>
+    public const long LevelFrameBound = 60 * 600;
+
+    private readonly AutoplayWait _levelEnd = new();
+
     public LevelAutoplayer(World world, AutoplayMode mode = AutoplayMode.Careful)
     {
         _world = world;
@@ -74,6 +79,12 @@ public sealed class LevelAutoplayer
             return;
         }
 
+        if (_levelEnd.TooLong("the end of the level", LevelFrameBound))
+        {
+            Finish(AutoplayOutcome.Stuck, manager.timer, _levelEnd.ToString());
+            return;
+        }
+
         if (_buttonCooldown > 0)
         {
             _buttonCooldown--;
@@ -98,6 +109,7 @@ public sealed class LevelAutoplayer
         GateClicks = 0;
         _declined = false;
         _buttonCooldown = 0;
+        _levelEnd.Reset();
         _gates.Clear();
 
         var movers = new List<PathMover>();
@@ -244,8 +256,8 @@ public sealed class LevelAutoplayer
         return true;
     }
 
-    private void Finish(AutoplayOutcome outcome, float secondsLeft) =>
-        Result = new AutoplayResult(_world.Prefs.GetInt(SaveKeys.Environment), _world.Prefs.GetInt(SaveKeys.Selected), outcome, secondsLeft);
+    private void Finish(AutoplayOutcome outcome, float secondsLeft, string? waited = null) =>
+        Result = new AutoplayResult(_world.Prefs.GetInt(SaveKeys.Environment), _world.Prefs.GetInt(SaveKeys.Selected), outcome, secondsLeft, waited);
 
     private bool PressButton(string name)
     {

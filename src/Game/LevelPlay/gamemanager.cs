@@ -411,10 +411,14 @@ public sealed partial class gamemanager : Behaviour
         }
     }
 
-    /// <summary>Nothing of the level moves while a full-screen ad covers it; it goes on when the ad closes.</summary>
+    /// <summary>
+    /// Nothing of the level moves while a full-screen ad or the privacy notice (first start, straight
+    /// into a level) covers it; it goes on when that closes.
+    /// </summary>
     private void HoldWhileFullScreenAdShows()
     {
-        var showing = AdRequests.For(World)?.IsShowingFullScreenAd == true;
+        var showing = AdRequests.For(World)?.IsShowingFullScreenAd == true
+            || (PersistentSingleton.IsLive(PopUpManager.instance, World) && PopUpManager.instance!.PrivacyNotice?.ActiveInHierarchy == true);
         var time = World.Time;
         if (showing && _scaleBehindAd is null)
         {

@@ -11,6 +11,9 @@ internal static class AdErrors
     public static LoadAdError InvalidRequest(string adUnitId) =>
         new(1, Domain, "Invalid request: the ad unit id is empty.", adUnitId);
 
+    public static LoadAdError NoNetwork(string adUnitId) =>
+        new(2, Domain, "Network error: the device is offline.", adUnitId);
+
     public static LoadAdError NoFill(string adUnitId) => new(3, Domain, "No fill.", adUnitId);
 
     public static AdError NotReady { get; } = new(1, Domain, "The ad is not ready.");

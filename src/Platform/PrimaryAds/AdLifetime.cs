@@ -50,7 +50,7 @@ internal sealed class AdLifetime(PrimaryAdsSdk sdk, AdFormat format, string adUn
             begin();
         }
 
-        sdk.Scheduler.Schedule(sdk.Settings.LoadLatencySeconds, () =>
+        sdk.Scheduler.Schedule(sdk.Screen.LoadLatencySeconds(sdk.Settings), () =>
         {
             var error = sdk.LoadOutcome(format, adUnitId);
             lock (Gate)

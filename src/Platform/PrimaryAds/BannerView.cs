@@ -1,15 +1,16 @@
 namespace LevelCrossing.Platform.PrimaryAds;
 
 /// <summary>
-/// A banner at one screen edge. Once loaded it is on screen, visible unless hidden; a reload keeps
-/// the loaded banner up. A click on it opens and then closes the ad's content.
+/// A banner at one screen edge. It is created hidden: once loaded it is on screen but visible only
+/// after <see cref="Show"/>; a reload keeps the loaded banner up. A click on it opens and then closes
+/// the ad's content.
 /// </summary>
 public sealed class BannerView
 {
     private readonly PrimaryAdsSdk _sdk;
     private readonly AdLifetime _lifetime;
     private bool _loaded;
-    private bool _visible = true;
+    private bool _visible;
 
     internal BannerView(PrimaryAdsSdk sdk, string adUnitId, AdSize size, AdPosition position)
     {

@@ -82,7 +82,10 @@ public sealed class PrimaryAdsSdk
         }
     }
 
-    /// <summary>Initialises the SDK; <paramref name="onComplete"/> runs once that is over, whether it worked or not.</summary>
+    /// <summary>
+    /// Initialises the SDK; <paramref name="onComplete"/> runs once that is over, whether it worked or
+    /// not. Without a network it completes with its adapters not ready, and loads fail later.
+    /// </summary>
     public void Initialize(Action<InitializationStatus> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
@@ -94,8 +97,8 @@ public sealed class PrimaryAdsSdk
                 _initFailed = settings.InitFails;
             }
 
-            onComplete(settings.InitFails
-                ? new InitializationStatus(false, "Initialization failed.")
+            onComplete(settings.InitFails ? new InitializationStatus(false, "Initialization failed.")
+                : !settings.NetworkReachable ? new InitializationStatus(false, "No network connection.")
                 : new InitializationStatus(true, "Ready."));
         });
     }
@@ -136,6 +139,11 @@ public sealed class PrimaryAdsSdk
         if (string.IsNullOrWhiteSpace(adUnitId))
         {
             return AdErrors.InvalidRequest(adUnitId);
+        }
+
+        if (!Settings.NetworkReachable)
+        {
+            return AdErrors.NoNetwork(adUnitId);
         }
 
         return Settings.Fills(format) ? null : AdErrors.NoFill(adUnitId);

@@ -1,12 +1,12 @@
 namespace LevelCrossing.Platform.PrimaryAds;
 
-/// <summary>The network's sample ad unit ids for test builds, and the test device ids.</summary>
+/// <summary>The simulated network's sample ad unit ids for test builds (38 characters each), and the test device ids.</summary>
 public static class TestAdUnits
 {
-    public const string Banner = "ca-app-pub-7301114285160633/4102658371";
-    public const string Interstitial = "ca-app-pub-7301114285160633/8816402259";
-    public const string Rewarded = "ca-app-pub-7301114285160633/2937461805";
-    public const string RewardedInterstitial = "ca-app-pub-7301114285160633/6650293148";
+    public const string Banner = "lcx-sample-unit-74102658371/7301114285";
+    public const string Interstitial = "lcx-sample-unit-78816402259/7301114285";
+    public const string Rewarded = "lcx-sample-unit-72937461805/7301114285";
+    public const string RewardedInterstitial = "lcx-sample-unit-76650293148/7301114285";
 
     /// <summary>The app-open sample shares the banner's unit id.</summary>
     public const string AppOpen = Banner;

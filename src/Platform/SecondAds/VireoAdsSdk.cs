@@ -101,6 +101,7 @@ public sealed class VireoAdsSdk
         {
             var (error, message) = string.IsNullOrWhiteSpace(gameId) ? (VireoInitializationError.InvalidArgument, "The game id is empty.")
                 : settings.InitFails ? (VireoInitializationError.InternalError, "Initialization failed.")
+                : !settings.NetworkReachable ? (VireoInitializationError.InternalError, "No network connection.")
                 : ((VireoInitializationError?)null, "");
             lock (_gate)
             {
@@ -121,10 +122,11 @@ public sealed class VireoAdsSdk
     public void Load(string placementId, IVireoLoadListener? listener)
     {
         ArgumentNullException.ThrowIfNull(placementId);
-        Scheduler.Schedule(Settings.LoadLatencySeconds, () =>
+        Scheduler.Schedule(Screen.LoadLatencySeconds(Settings), () =>
         {
             var (error, message) = !IsInitialized ? (VireoLoadError.InitializeFailed, "Vireo Ads is not initialized.")
                 : string.IsNullOrWhiteSpace(placementId) ? (VireoLoadError.InvalidArgument, "The placement id is empty.")
+                : !Settings.NetworkReachable ? (VireoLoadError.NetworkError, "No network connection.")
                 : !Settings.Fills(FormatOf(placementId)) ? (VireoLoadError.NoFill, $"No fill for placement {placementId}.")
                 : ((VireoLoadError?)null, "");
             lock (_gate)

@@ -8,4 +8,5 @@ public enum VireoLoadError
     InvalidArgument,
     NoFill,
     Timeout,
+    NetworkError,
 }

@@ -19,6 +19,15 @@ public sealed class OptionParserTests
         Assert.Equal("http://127.0.0.1:9/base/", o.PromoUrl);
         Assert.Equal("aB3de", o.GeoKey);
         Assert.Equal("org.example.crossing", o.AppId);
+        Assert.Equal(3, OptionParser.Parse(["--headless", "--autoplay", "--all-levels", "--workers=3"]).Workers);
+    }
+
+    [Fact]
+    public void Reads_the_explorer_options()
+    {
+        var o = OptionParser.Parse(["--headless", "--autoplay", "--explore", "--runs", "3"]);
+
+        Assert.Equal((true, 3), (o.Explore, o.Runs));
     }
 
     [Theory]
@@ -39,7 +48,14 @@ public sealed class OptionParserTests
     [InlineData("--autoplay")]
     [InlineData("--autoplay", "--all-levels", "--campaign")]
     [InlineData("--realtime")]
+    [InlineData("--headless", "--autoplay", "--all-levels", "--workers", "0")]
+    [InlineData("--autoplay", "--all-levels", "--workers", "4")]
     [InlineData("--offline", "--promo-url", "http://127.0.0.1:1/")]
+    [InlineData("--autoplay", "--explore")]
+    [InlineData("--headless", "--explore")]
+    [InlineData("--headless", "--autoplay", "--explore", "--offline")]
+    [InlineData("--headless", "--autoplay", "--explore", "--runs", "0")]
+    [InlineData("--headless", "--autoplay", "--campaign", "--runs", "2")]
     public void Refuses_unknown_options_and_bad_values(params string[] args) =>
         Assert.Throws<OptionException>(() => OptionParser.Parse(args));
 }

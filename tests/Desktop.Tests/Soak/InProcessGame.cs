@@ -7,6 +7,7 @@ using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
 using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.Assets;
+using LevelCrossing.Game.Autoplay;
 using LevelCrossing.Game.Promotion;
 using LevelCrossing.Game.Scenes;
 using LevelCrossing.PromoServer;
@@ -106,7 +107,11 @@ internal sealed class InProcessGame : IAsyncDisposable
     public static InProcessGame Start(int seed, PromotionSettings settings, bool keepLines = true) =>
         new(new ScratchDirectory(), null, settings, seed, keepLines);
 
-    public void Frame() => World.Step(HeadlessRunner.FrameSeconds);
+    public void Frame()
+    {
+        Platform.Advance(HeadlessRunner.FrameSeconds);
+        World.Step(HeadlessRunner.FrameSeconds);
+    }
 
     /// <summary>Runs frames until <paramref name="done"/>; false when the simulated or the wall time runs out first.</summary>
     public bool RunUntil(Func<bool> done, double maxSimulatedSeconds, Action? afterFrame = null, double maxWallSeconds = 120)
@@ -128,10 +133,15 @@ internal sealed class InProcessGame : IAsyncDisposable
     }
 
     /// <summary>Runs frames until the game has been quiet for <paramref name="quietFrames"/> frames in a row.</summary>
+    /// <summary>Runs until quiet for <paramref name="quietFrames"/> frames in a row, closing an ad once it can be closed, as a player would.</summary>
     public bool Settle(int quietFrames, double maxSimulatedSeconds = 120)
     {
         var quiet = 0;
-        return RunUntil(() => quiet >= quietFrames, maxSimulatedSeconds, () => quiet = IsQuiet ? quiet + 1 : 0);
+        return RunUntil(() => quiet >= quietFrames, maxSimulatedSeconds, () =>
+        {
+            UiPresser.TryCloseAd(World);
+            quiet = IsQuiet ? quiet + 1 : 0;
+        });
     }
 
     public string ReadGameLog()

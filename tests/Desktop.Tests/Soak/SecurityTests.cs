@@ -276,7 +276,8 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.GameHost", "Desktop.SceneShots", "Desktop.UiDump", "Desktop.UrlLauncher", "Engine.Prefs.PreferenceStore",
+                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UiDump",
+                "Desktop.UrlLauncher", "Engine.Prefs.PreferenceStore",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont",
                 "Platform.Notifications.LocalNotifications",
             },
@@ -284,7 +285,8 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.GameHost", "Desktop.SceneShots", "Desktop.UrlLauncher", "Engine.Prefs.PreferenceStore", "Engine.Raylib.RaylibHost",
+                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UrlLauncher",
+                "Engine.Prefs.PreferenceStore", "Engine.Raylib.RaylibHost",
                 "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",
             },
             found.GetValueOrDefault("builds paths", []));

@@ -70,6 +70,34 @@ public sealed class PrimaryNetworkTests(PromoServerFixture server)
     }
 
     [Fact]
+    public void Showing_a_rewarded_ad_still_loading_adds_no_reload_chain()
+    {
+        using var ads = new AdsWorld(server.Settings, ads: new AdSimulationSettings { Fill = false, LoadLatencySeconds = 1 });
+        var controller = ads.StartWithAdsOn();
+
+        int FailuresIn10Seconds()
+        {
+            var before = ads.Count("[info] Reward ad failed to load.");
+            for (var i = 0; i < 100; i++)
+            {
+                ads.Frame(0.1);
+            }
+
+            return ads.Count("[info] Reward ad failed to load.") - before;
+        }
+
+        var alone = FailuresIn10Seconds();
+        for (var show = 0; show < 3; show++)
+        {
+            controller.ShowRewardedVideo("Game");
+            ads.Frames(2);
+        }
+
+        Assert.InRange(alone, 9, 11);
+        Assert.InRange(FailuresIn10Seconds(), alone - 1, alone + 1);
+    }
+
+    [Fact]
     public void Shown_formats_log_their_events_with_paid_lines_and_reload_when_closed()
     {
         using var ads = new AdsWorld(server.Settings);

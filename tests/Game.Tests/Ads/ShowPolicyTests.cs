@@ -81,10 +81,11 @@ public sealed class ShowPolicyTests(PromoServerFixture server)
     }
 
     [Fact]
-    public void Removing_ads_stops_every_show_request_but_not_the_networks()
+    public void Removing_ads_hides_the_banner_and_stops_every_show_request_but_not_the_networks()
     {
         using var ads = new AdsWorld(server.Settings);
         var controller = ads.StartWithAdsOn();
+        controller.ShowBannerAds();
         Assert.True(ads.Screen.Banner?.Visible);
 
         controller.RemoveAds();
@@ -97,18 +98,22 @@ public sealed class ShowPolicyTests(PromoServerFixture server)
         controller.ShowInterstitialAds();
         controller.ShowInterstitialForPause();
         controller.ShowRewardedVideo("Coins");
+        controller.ShowBannerAds();
         ads.Frame();
-        Assert.True(ads.Screen.Banner?.Visible);
+        Assert.False(ads.Screen.Banner?.Visible);
         Assert.Equal(Nothing, Served(ads));
         Assert.Equal("Coins", controller.rewardName);
     }
 
     [Fact]
-    public void The_banner_shows_and_hides_while_ads_are_enabled()
+    public void The_banner_loads_hidden_then_shows_and_hides_while_ads_are_enabled()
     {
         using var ads = new AdsWorld(server.Settings, AdControllerConfig.Shipped with { bannerPos = BannerPos.Top });
         var controller = ads.StartWithAdsOn();
+        Assert.False(ads.Screen.Banner!.Visible);
 
+        controller.ShowBannerAds();
+        Assert.True(ads.Screen.Banner!.Visible);
         controller.hideBannerAd();
         Assert.Equal(new { Visible = false, Edge = ScreenEdge.Top }, new { ads.Screen.Banner!.Visible, ads.Screen.Banner.Edge });
         controller.ShowBannerAds();

@@ -47,4 +47,52 @@ public class AutoplayTests
         Assert.True(world.FindFirst<gamemanager>()!.gameoverpanel!.ActiveSelf);
         Assert.True(player.GateClicks > 0);
     }
+
+    [Fact]
+    public void A_level_frozen_at_time_scale_zero_ends_as_stuck_and_says_on_what()
+    {
+        var world = HeadlessLevel.CreateWorld(3);
+        HeadlessLevel.Load(world, 1, 1);
+        var player = new LevelAutoplayer(world);
+        for (var frame = 0; frame < LevelAutoplayer.LevelFrameBound + 600 && player.Result is null; frame++)
+        {
+            world.Step(HeadlessLevel.FrameSeconds);
+            player.Tick();
+            if (frame == 120)
+            {
+                world.Time.TimeScale = 0;
+            }
+        }
+
+        Assert.Equal(AutoplayOutcome.Stuck, player.Result?.Outcome);
+        Assert.Contains(" result=stuck left=", player.Result!.ToString());
+        Assert.EndsWith($" (waited {LevelAutoplayer.LevelFrameBound + 1} frames for the end of the level)", player.Result!.ToString());
+    }
+
+    [Fact]
+    public void A_campaign_stops_on_a_frozen_fade_and_says_what_it_waited_for()
+    {
+        var world = HeadlessLevel.CreateWorld(3);
+        HeadlessLevel.Load(world, 1, 1);
+        var lines = new List<string>();
+        var campaign = new CampaignAutoplayer(world, lines.Add);
+        // Once in play: a frozen fade no longer holds presses, so the Start press would unfreeze it.
+        for (var frame = 0; frame < 600 && world.Time.TimeScale == 0; frame++)
+        {
+            world.Step(HeadlessLevel.FrameSeconds);
+            campaign.Tick();
+        }
+
+        world.Fader.FadeToScene("menu", Engine.Core.Rgba.Black, 1);
+        world.Time.TimeScale = 0;
+        for (var frame = 0; frame < CampaignAutoplayer.WaitFrameBound + 60 && !campaign.IsFinished; frame++)
+        {
+            world.Step(HeadlessLevel.FrameSeconds);
+            campaign.Tick();
+        }
+
+        Assert.True(campaign.IsFinished);
+        Assert.Equal($"campaign stuck at env=1 level=1: waited {CampaignAutoplayer.WaitFrameBound + 1} frames for the fade to \"menu\"", campaign.Outcome);
+        Assert.Equal(campaign.Outcome, lines[^1]);
+    }
 }

@@ -1,5 +1,6 @@
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.Ads;
+using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.Tests.Fixtures;
 
@@ -68,6 +69,28 @@ public class LevelControllerTests
 
         Assert.True(scene.PausePanel.ActiveSelf);
         Assert.Equal(0f, scene.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_privacy_notice_over_a_level_in_play_holds_the_clock_until_it_closes()
+    {
+        var scene = LevelScene.Load();
+        scene.World.Prefs.SetInt("PolicyAccepted", 1);
+        var popUps = scene.World.CreateObject(PopUpManager.ObjectName);
+        var notice = scene.World.CreateObject("PrivacyNotice", popUps);
+        notice.SetActive(false);
+        popUps.AddComponent<PopUpManager>();
+        scene.StartPlay();
+        scene.Seconds(1);
+        var before = scene.Manager.timer;
+
+        notice.SetActive(true);
+        scene.Seconds(5);
+        Assert.Equal(before, scene.Manager.timer, 0.02f);
+
+        notice.SetActive(false);
+        scene.Seconds(1);
+        Assert.Equal(before - 1, scene.Manager.timer, 0.05f);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public sealed class PrimaryAdsSdkTests
         FormatUnfilled,
         OnlyFormatFilled,
         InitFailed,
+        Offline,
     }
 
     public static TheoryData<AdFormat, LoadCase, string> LoadCases()
@@ -23,6 +24,7 @@ public sealed class PrimaryAdsSdkTests
             data.Add(format, LoadCase.FormatUnfilled, "load failed: No fill.");
             data.Add(format, LoadCase.OnlyFormatFilled, "loaded");
             data.Add(format, LoadCase.InitFailed, "load failed: Internal error: the SDK failed to initialize.");
+            data.Add(format, LoadCase.Offline, "load failed: Network error: the device is offline.");
         }
 
         return data;
@@ -38,6 +40,7 @@ public sealed class PrimaryAdsSdkTests
             LoadCase.FormatUnfilled => WithFill(new AdSimulationSettings(), format, false),
             LoadCase.OnlyFormatFilled => WithFill(new AdSimulationSettings { Fill = false }, format, true),
             LoadCase.InitFailed => new AdSimulationSettings { InitFails = true },
+            LoadCase.Offline => new AdSimulationSettings { NetworkReachable = false },
             _ => new AdSimulationSettings(),
         };
         var sdk = f.Primary(settings);
@@ -50,12 +53,13 @@ public sealed class PrimaryAdsSdkTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void Initialisation_completes_after_its_latency(bool initFails, bool ready)
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void Initialisation_completes_after_its_latency(bool initFails, bool reachable, bool ready)
     {
         using var f = new AdFixture();
-        var sdk = f.Primary(new AdSimulationSettings { InitLatencySeconds = 1, InitFails = initFails });
+        var sdk = f.Primary(new AdSimulationSettings { InitLatencySeconds = 1, InitFails = initFails, NetworkReachable = reachable });
 
         sdk.Initialize(status => f.Record($"ready {status.IsReady}"));
 
@@ -75,6 +79,24 @@ public sealed class PrimaryAdsSdkTests
         Assert.False(ad.IsLoaded());
         Assert.Equal(["loaded"], f.Run(0.1));
         Assert.True(ad.IsLoaded());
+    }
+
+    [Fact]
+    public void Load_latencies_are_drawn_within_their_range_and_repeat_with_the_seed()
+    {
+        static double[] Latencies(int seed)
+        {
+            using var scheduler = new ManualScheduler();
+            var screen = new AdScreen(scheduler, seed);
+            var settings = AdSimulationSettings.Headless;
+            return [.. Enumerable.Range(0, 50).Select(_ => screen.LoadLatencySeconds(settings))];
+        }
+
+        var first = Latencies(7);
+        Assert.All(first, l => Assert.InRange(l, 0.2, 2));
+        Assert.True(first.Max() - first.Min() > 1, "latencies should spread over the range");
+        Assert.Equal(first, Latencies(7));
+        Assert.NotEqual(first, Latencies(8));
     }
 
     [Fact]
@@ -190,7 +212,7 @@ public sealed class PrimaryAdsSdkTests
     public void The_headless_viewer_closes_ads_by_itself(AdFormat format, bool skips, string expected)
     {
         using var f = new AdFixture();
-        var sdk = f.Primary(AdSimulationSettings.Headless with { RewardedSkips = skips });
+        var sdk = f.Primary(AdSimulationSettings.Headless with { MaxLoadLatencySeconds = 0, LoadLatencySeconds = 0, RewardedSkips = skips });
         var show = LoadRewarded(f, sdk, format);
 
         show();
@@ -229,7 +251,7 @@ public sealed class PrimaryAdsSdkTests
     }
 
     [Fact]
-    public void A_loaded_banner_is_on_screen_until_destroyed_and_shows_and_hides()
+    public void A_loaded_banner_is_on_screen_hidden_until_shown_and_until_destroyed()
     {
         using var f = new AdFixture();
         var banner = f.Primary().CreateBannerView(TestAdUnits.Banner, AdSize.Banner, AdPosition.Bottom);
@@ -241,8 +263,11 @@ public sealed class PrimaryAdsSdkTests
         banner.LoadAd(new AdRequest());
         Assert.Null(f.Screen.Banner);
         Assert.Equal(["loaded", "paid"], f.Run());
-        Assert.Equal(new BannerState(true, ScreenEdge.Bottom, 320, 50, PrimaryAdsSdk.NetworkName, TestAdUnits.Banner), f.Screen.Banner);
+        Assert.Equal(new BannerState(false, ScreenEdge.Bottom, 320, 50, PrimaryAdsSdk.NetworkName, TestAdUnits.Banner), f.Screen.Banner);
+        Assert.False(f.Screen.ClickBanner());
 
+        banner.Show();
+        Assert.True(f.Screen.Banner!.Visible);
         banner.Hide();
         Assert.False(f.Screen.Banner!.Visible);
         Assert.False(f.Screen.ClickBanner());
@@ -288,11 +313,11 @@ public sealed class PrimaryAdsSdkTests
     }
 
     [Fact]
-    public void Test_unit_ids_have_the_network_shape_and_banner_and_app_open_share_one()
+    public void Test_unit_ids_have_our_own_shape_and_banner_and_app_open_share_one()
     {
         string[] ids = [TestAdUnits.Banner, TestAdUnits.Interstitial, TestAdUnits.Rewarded, TestAdUnits.RewardedInterstitial];
 
-        Assert.All(ids, id => Assert.Matches(@"^ca-app-pub-\d{16}/\d{10}$", id));
+        Assert.All(ids, id => Assert.Matches(@"^lcx-sample-unit-\d{11}/\d{10}$", id));
         Assert.All(ids, id => Assert.Equal(38, id.Length));
         Assert.Equal(4, ids.Distinct().Count());
         Assert.Equal(TestAdUnits.Banner, TestAdUnits.AppOpen);

@@ -8,13 +8,14 @@ public sealed class VireoAdsSdkTests
     private const string RewardedVideo = "Rewarded_Android";
 
     [Theory]
-    [InlineData("4410293", false, "init complete")]
-    [InlineData("4410293", true, "init failed InternalError")]
-    [InlineData("", false, "init failed InvalidArgument")]
-    public void Initialisation_reports_after_its_latency(string gameId, bool initFails, string expected)
+    [InlineData("4410293", false, true, "init complete")]
+    [InlineData("4410293", true, true, "init failed InternalError")]
+    [InlineData("4410293", false, false, "init failed InternalError")]
+    [InlineData("", false, true, "init failed InvalidArgument")]
+    public void Initialisation_reports_after_its_latency(string gameId, bool initFails, bool reachable, string expected)
     {
         using var f = new AdFixture();
-        var sdk = f.Vireo(new AdSimulationSettings { InitLatencySeconds = 1, InitFails = initFails });
+        var sdk = f.Vireo(new AdSimulationSettings { InitLatencySeconds = 1, InitFails = initFails, NetworkReachable = reachable });
 
         sdk.Initialize(gameId, testMode: true, new Listener(f));
 
@@ -29,6 +30,7 @@ public sealed class VireoAdsSdkTests
         RewardedUnfilled,
         VideoUnfilled,
         NotInitialized,
+        Offline,
     }
 
     [Theory]
@@ -36,6 +38,7 @@ public sealed class VireoAdsSdkTests
     [InlineData(LoadCase.RewardedUnfilled, "load failed Rewarded_Android NoFill")]
     [InlineData(LoadCase.VideoUnfilled, "loaded Rewarded_Android")]
     [InlineData(LoadCase.NotInitialized, "load failed Rewarded_Android InitializeFailed")]
+    [InlineData(LoadCase.Offline, "load failed Rewarded_Android NetworkError")]
     public void Loads_follow_the_fill_and_initialisation_settings(LoadCase loadCase, string expected)
     {
         using var f = new AdFixture();
@@ -49,6 +52,12 @@ public sealed class VireoAdsSdkTests
         if (loadCase != LoadCase.NotInitialized)
         {
             sdk.Initialize("4410293", false, listener);
+        }
+
+        f.Advance();
+        if (loadCase == LoadCase.Offline)
+        {
+            sdk.Settings = sdk.Settings with { NetworkReachable = false };
         }
 
         sdk.Load(RewardedVideo, listener);
@@ -83,7 +92,7 @@ public sealed class VireoAdsSdkTests
     public void The_headless_viewer_watches_or_skips_rewarded_videos(bool skips, string expected)
     {
         using var f = new AdFixture();
-        var sdk = f.Vireo(AdSimulationSettings.Headless with { RewardedCountdownSeconds = 2, RewardedSkips = skips });
+        var sdk = f.Vireo(AdSimulationSettings.Headless with { MaxLoadLatencySeconds = 0, LoadLatencySeconds = 0, InitLatencySeconds = 0, RewardedCountdownSeconds = 2, RewardedSkips = skips });
         var listener = Loaded(f, sdk, RewardedVideo);
 
         sdk.Show(RewardedVideo, listener);

@@ -39,6 +39,9 @@ public sealed class AdOverlayTests(PromoServerFixture server)
         using var ads = new AdsWorld(server.Settings);
         var controller = ads.StartWithAdsOn();
         ads.Frame();
+        Assert.Null(ads.World.FindObject("TestBanner"));
+        controller.ShowBannerAds();
+        ads.Frames(2);
 
         var strip = ads.World.FindObject("TestBanner")!.GetComponent<UiImage>()!;
         Assert.Equal(ads.World.Screen.Height, strip.ScreenRect.Y + strip.ScreenRect.Height, 0.5f);
