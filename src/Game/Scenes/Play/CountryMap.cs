@@ -13,13 +13,6 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal static class CountryMap
 {
-    public static readonly LanePlan[] Lanes = [CountryRoadNorthbound, CountryRoadSouthbound, FarmTrackSouthbound];
-
-    private const float RoadWidth = 8f;
-    private const float ShoulderWidth = 0.8f;
-    private const float HaltWestX = 20f;
-    private const float HaltEastX = 46f;
-    private const float HaltNearZ = Track1Z + 2.1f;
 
     public static readonly MapDescription Description = new()
     {
@@ -29,7 +22,7 @@ internal static class CountryMap
             new(2, EnvironmentLighting.GreenMorning, LitWindows: false, new Vector3(-4, 47.5f, 215), new Vector3(-6, 0, 172)),
             new(4, EnvironmentLighting.Night, LitWindows: true, new Vector3(-11, 47.5f, 215), new Vector3(-6, 0, 172.5f)),
         ],
-        Lanes = Lanes,
+        Lanes = [CountryRoadNorthbound, CountryRoadSouthbound, FarmTrackSouthbound],
         Roads = [(CountryRoadX, RoadWidth + ShoulderWidth), (FarmTrackX, FarmTrackWidth)],
         TrackZs = [Track1Z, CountryTrack2Z, Track3Z],
         Gates = [new("Gate_CountryRoadSouthbound", CountryRoadSouthbound, SouthboundGateZ), new("Gate_FarmTrack", FarmTrackSouthbound, SouthboundGateZ)],
@@ -84,7 +77,7 @@ internal static class CountryMap
         var farm = RoadPieces.Sample(FarmTrackCentre, 2);
         RoadPieces.Ribbon(b, farm, FarmTrackWidth, 0, RoadPieces.SurfaceY, ModelColors.Gravel);
         RoadPieces.Ribbon(b, farm, 0.8f, 0, RoadPieces.MarkingY, ModelColors.Meadow);
-        MapKit.StopLines(b, Lanes);
+        MapKit.StopLines(b, Description.Lanes);
         RoadPieces.Bar(b, CountryRoadNorthbound.At(MovedNorthboundGateZ - 1.6f), Vector3.UnitZ, 0, LaneWidth - 0.3f, 0.45f, ModelColors.LineWhite);
     }
 

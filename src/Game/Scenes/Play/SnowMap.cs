@@ -13,16 +13,13 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal static class SnowMap
 {
-    public static readonly LanePlan[] Lanes = [Northbound, Southbound];
-
-    private const float RoadWidth = 8f;
 
     public static readonly MapDescription Description = new()
     {
         RootName = "Map_Snow",
         OnlyInEnvironments = [5],
         Environments = [new(5, EnvironmentLighting.SnowOvercast, LitWindows: true, new Vector3(OriginX + 4.5f, 39, 83), new Vector3(OriginX, 0, 48))],
-        Lanes = Lanes,
+        Lanes = [Northbound, Southbound],
         Roads = [(RoadX, RoadWidth + 1)],
         TrackZs = [Track1Z, Track2Z, Track3Z],
         Gates = [new("barrier6", Northbound, NorthboundGateZ), new("Gate_SnowSouthbound", Southbound, SouthboundGateZ)],
@@ -69,7 +66,7 @@ internal static class SnowMap
             b.Ball(p + new Vector3(RoadWidth * 0.5f + 1.0f, 0.05f, 0), new Vector3(0.9f, 0.35f, 1.4f), ModelColors.Snow, 0.3f, i + 1);
         }
 
-        MapKit.StopLines(b, Lanes);
+        MapKit.StopLines(b, Description.Lanes);
         RoadPieces.Bar(b, Northbound.At(MovedNorthboundGateZ - 1.6f), Vector3.UnitZ, 0, LaneWidth - 0.3f, 0.45f, ModelColors.LineWhite);
     }
 

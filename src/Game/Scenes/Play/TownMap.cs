@@ -12,15 +12,6 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal static class TownMap
 {
-    public static readonly LanePlan[] Lanes = [MainStreetNorthbound, MainStreetSouthbound, MillRoadSouthbound];
-
-    private const float MainStreetWidth = 7.2f;
-    private const float PavementWidth = 2.4f;
-    private const float StationRoadZ = 140f;
-    private const float StationX = -42f;
-    private const float StationZ = 189.5f;
-    private const float PlatformNearZ = TownTrack2Z + 2.3f;
-    private const float PlatformFarZ = TownTrack2Z + 6.9f;
 
     public static readonly MapDescription Description = new()
     {
@@ -30,7 +21,7 @@ internal static class TownMap
             new(1, EnvironmentLighting.SunnyDay, LitWindows: false, new Vector3(5.5f, 44, 208), new Vector3(1, 0, 168)),
             new(3, EnvironmentLighting.GoldenEvening, LitWindows: true, new Vector3(-7, 42, 207), new Vector3(1, 0, 168.5f)),
         ],
-        Lanes = Lanes,
+        Lanes = [MainStreetNorthbound, MainStreetSouthbound, MillRoadSouthbound],
         Roads = [(MainStreetX, MainStreetWidth), (MillRoadX, MillRoadWidth)],
         TrackZs = [Track1Z, TownTrack2Z, Track3Z],
         Gates = [new("Gate_MainStreetSouthbound", MainStreetSouthbound, SouthboundGateZ), new("Gate_MillRoad", MillRoadSouthbound, SouthboundGateZ)],
@@ -89,7 +80,7 @@ internal static class TownMap
         RoadPieces.Dashes(b, main, 0, 2.5f, 2.5f, 0.16f, ModelColors.LineWhite);
         RoadPieces.Dashes(b, station, 0, 2.5f, 2.5f, 0.16f, ModelColors.LineWhite);
 
-        MapKit.StopLines(b, Lanes);
+        MapKit.StopLines(b, Description.Lanes);
         RoadPieces.Bar(b, MainStreetNorthbound.At(MovedNorthboundGateZ - 1.6f), MainStreetNorthbound.Direction, 0, LaneWidth - 0.3f, 0.45f, ModelColors.LineWhite);
         RoadPieces.Zebra(b, new Vector3(MainStreetX, 0, 130), Vector3.UnitZ, MainStreetWidth);
         RoadPieces.Zebra(b, new Vector3(MainStreetX, 0, 208), Vector3.UnitZ, MainStreetWidth);
