@@ -6,6 +6,38 @@ public static class DataDirectory
     public static string Default =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "level-crossing");
 
+    public const string LockFileName = "level-crossing.lock";
+
+    /// <summary>
+    /// Takes the directory for this run: an exclusive lock on its lock file, held until the returned
+    /// handle is disposed (or the process ends, however it ends). Null when another game holds it.
+    /// </summary>
+    public static FileStream? Claim(string directory)
+    {
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(Path.Combine(directory, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+
+        try
+        {
+            // Who holds it, for a person looking; the lock is what counts.
+            stream.SetLength(0);
+            // Unbuffered, so that closing it on a full disk has nothing left to write.
+            stream.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
+        }
+        catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
+        {
+        }
+
+        return stream;
+    }
+
     /// <summary>Creates the directory and checks that a file can be written in it; returns the reason when not.</summary>
     public static string? Prepare(string directory)
     {

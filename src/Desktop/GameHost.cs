@@ -51,7 +51,17 @@ public static class GameHost
             return 0;
         }
 
-        var prefs = new PreferenceStore(dataDir, log);
+        PreferenceStore prefs;
+        try
+        {
+            prefs = new PreferenceStore(dataDir, log);
+        }
+        catch (UnreadableSaveException e)
+        {
+            log.Error(e.Message);
+            return ExitCodes.DataDirectoryUnusable;
+        }
+
         var (world, platform) = CreateWorld(options, log, prefs, settings, options.Seed ?? Environment.TickCount, dataDir, prepare);
         using var platformScope = platform;
 
@@ -93,7 +103,7 @@ public static class GameHost
 
         session.End();
         log.Flush();
-        return 0;
+        return ExitCodes.Ok;
     }
 
     /// <summary>A world with the game's services and scenes, ready for the first scene.</summary>
@@ -119,10 +129,7 @@ public static class GameHost
     {
         try
         {
-            return new FailSafeWriter(new StreamWriter(new FileStream(Path.Combine(dataDir, "game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                AutoFlush = true,
-            });
+            return LogFile.Open(Path.Combine(dataDir, "game.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,9 @@
 using LevelCrossing.Desktop;
 using LevelCrossing.Desktop.Options;
+using LevelCrossing.Engine.Raylib.Window;
+
+// Past a file-size limit a write then fails as an error the log and the save handle, instead of ending the game.
+ProcessSignals.IgnoreFileSizeLimit();
 
 GameOptions options;
 try
@@ -10,20 +14,33 @@ catch (OptionException e)
 {
     Console.Error.WriteLine($"level-crossing: {e.Message}");
     Console.Error.WriteLine("Run with --help to see the options.");
-    return 2;
+    return ExitCodes.BadOptions;
 }
 
 if (options.Help)
 {
     Console.WriteLine(OptionParser.Usage);
-    return 0;
+    return ExitCodes.Ok;
 }
 
 var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default);
 if (DataDirectory.Prepare(dataDir) is { } problem)
 {
     Console.Error.WriteLine($"level-crossing: cannot write to the data directory {dataDir}: {problem}");
-    return 1;
+    return ExitCodes.DataDirectoryUnusable;
+}
+
+using var claim = DataDirectory.Claim(dataDir);
+if (claim is null)
+{
+    var message = $"level-crossing: the data directory {dataDir} is in use by another running game";
+    Console.Error.WriteLine(message);
+    if (!options.Headless)
+    {
+        MessageWindow.Show("Level Crossing", "Level Crossing is already running.", seconds: 5);
+    }
+
+    return ExitCodes.AlreadyRunning;
 }
 
 return options.Explore ? await ExploreMatrix.RunAsync(options, dataDir) : await GameHost.RunAsync(options, dataDir);

@@ -37,6 +37,7 @@ public static class OptionParser
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -60,7 +61,18 @@ public static class OptionParser
                     throw new OptionException($"{arg} needs a value");
                 }
 
+                // A value that starts like an option is the next option, forgotten value; "--name=--x" passes one.
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new OptionException($"{arg} needs a value, not the option {args[i + 1]}");
+                }
+
                 return args[++i];
+            }
+
+            if (arg.StartsWith("--", StringComparison.Ordinal) && !given.Add(arg == "-h" ? "--help" : arg))
+            {
+                throw new OptionException($"{arg} is given more than once");
             }
 
             o = arg switch

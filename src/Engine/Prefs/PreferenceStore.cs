@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using LevelCrossing.Engine.Files;
 using LevelCrossing.Engine.Logging;
 
 namespace LevelCrossing.Engine.Prefs;
@@ -21,7 +22,10 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
     private readonly Log _log;
+    private bool _saveFailing;
 
     /// <summary>A store kept in memory only.</summary>
     public PreferenceStore(Log log)
@@ -29,7 +33,11 @@ public sealed class PreferenceStore
         _log = log;
     }
 
-    /// <summary>A store backed by prefs.json in <paramref name="directory"/>, loaded at once.</summary>
+    /// <summary>
+    /// A store backed by prefs.json in <paramref name="directory"/>, loaded at once. Content that
+    /// breaks the store's rules is kept aside and left out; a file that cannot be read at all throws
+    /// <see cref="UnreadableSaveException"/>, so that nothing is saved over it.
+    /// </summary>
     public PreferenceStore(string directory, Log log)
         : this(log)
     {
@@ -76,7 +84,10 @@ public sealed class PreferenceStore
         _strings.Clear();
     }
 
-    /// <summary>Writes the store to disk; returns false (after one error line) when it could not.</summary>
+    /// <summary>
+    /// Writes the store to disk; returns false when it could not. A failure is logged once, until a
+    /// save succeeds again.
+    /// </summary>
     public bool Save()
     {
         SaveCount++;
@@ -85,25 +96,25 @@ public sealed class PreferenceStore
             return true;
         }
 
-        var temp = FilePath + ".tmp";
         try
         {
-            var bytes = Serialize();
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            AtomicFile.Write(FilePath, Serialize());
+            if (_saveFailing)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                _saveFailing = false;
+                _log.Info("Preferences are saved again.");
             }
 
-            File.Move(temp, FilePath, overwrite: true);
-            DirectorySync.Flush(Path.GetDirectoryName(FilePath)!);
             return true;
         }
-        // A write past a file-size limit (EFBIG) is reported as ArgumentOutOfRangeException.
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        catch (Exception e) when (AtomicFile.IsFileFailure(e))
         {
-            _log.Error($"Could not save preferences: {e.Message}");
-            TryDelete(temp);
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                _log.Error($"Could not save preferences: {e.Message}");
+            }
+
             return false;
         }
     }
@@ -154,50 +165,71 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
-        TryDelete(path + ".tmp");
-        if (!File.Exists(path))
+        AtomicFile.RemoveLeftovers(path);
+        byte[]? bytes;
+        try
+        {
+            bytes = AtomicFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            KeepAside(e.Message, copy: false);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UnreadableSaveException($"{FileName} could not be read ({e.Message}); nothing was changed");
+        }
+
+        if (bytes is null)
         {
             return;
         }
 
-        string? problem;
-        try
+        var dropped = new List<string>();
+        if (Parse(bytes, dropped) is { } problem)
         {
-            var info = new FileInfo(path);
-            problem = info.Length > MaxFileBytes ? $"file is {info.Length} bytes, over the limit of {MaxFileBytes}" : Parse(File.ReadAllBytes(path));
+            DeleteAll();
+            KeepAside(problem, copy: false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else if (dropped.Count > 0)
         {
-            problem = e.Message;
-        }
-
-        if (problem is null)
-        {
-            return;
-        }
-
-        // Parser messages quote the file's own text, which may hold line breaks: the log line stays one line.
-        problem = string.Concat(problem.Select(c => char.IsControl(c) ? ' ' : c));
-
-        DeleteAll();
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}";
-        try
-        {
-            File.Move(path, aside, overwrite: false);
-            _log.Error($"Preferences could not be read ({problem}); kept aside as {Path.GetFileName(aside)}; starting from an empty store.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Preferences could not be read ({problem}) nor kept aside ({e.Message}); starting from an empty store.");
+            var named = string.Join(", ", dropped.Take(5)) + (dropped.Count > 5 ? $" and {dropped.Count - 5} more" : "");
+            KeepAside($"dropped {named}", copy: true);
         }
     }
 
-    /// <summary>Reads the file into the maps; returns what is wrong with it, or null.</summary>
-    private string? Parse(byte[] bytes)
+    private void KeepAside(string problem, bool copy)
     {
+        // Parser messages quote the file's own text, which may hold line breaks: the log line stays one line.
+        problem = string.Concat(problem.Select(c => char.IsControl(c) ? ' ' : c));
+        var outcome = copy ? "the other entries are kept" : "starting from an empty store";
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
+            var aside = AtomicFile.KeepAside(FilePath!, copy);
+            _log.Error($"Preferences could not be read whole ({problem}); the file is kept as {aside}; {outcome}.");
+        }
+        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        {
+            _log.Error($"Preferences could not be read whole ({problem}) nor kept aside ({e.Message}); {outcome}.");
+        }
+    }
+
+    /// <summary>
+    /// Reads the file into the maps, leaving out each entry that breaks the store's rules (named in
+    /// <paramref name="dropped"/>); returns what is wrong with the file as a whole, or null.
+    /// </summary>
+    private string? Parse(byte[] bytes, List<string> dropped)
+    {
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith(Utf8Bom))
+        {
+            text = text[Utf8Bom.Length..];
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 4 });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -206,44 +238,17 @@ public sealed class PreferenceStore
 
             foreach (var section in root.EnumerateObject())
             {
-                if (section.Value.ValueKind != JsonValueKind.Object)
+                if (section.Value.ValueKind != JsonValueKind.Object || section.Name is not ("int" or "float" or "string"))
                 {
-                    return $"section \"{Clip(section.Name)}\" is not an object";
+                    dropped.Add($"section \"{Clip(Printable(section))}\"");
+                    continue;
                 }
 
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    var key = entry.Name;
-                    if (key.Length == 0 || key.Length > MaxKeyLength || key.Any(char.IsControl))
+                    if (ReadEntry(section.Name, entry) is { } why)
                     {
-                        return "a key is empty, too long or holds control characters";
-                    }
-
-                    if (HasKey(key))
-                    {
-                        return $"\"{Clip(key)}\" appears more than once";
-                    }
-
-                    var v = entry.Value;
-                    switch (section.Name)
-                    {
-                        case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
-                            _ints[key] = i;
-                            break;
-                        case "float" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f):
-                            _floats[key] = f;
-                            break;
-                        case "float" when v.ValueKind == JsonValueKind.String &&
-                                          float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var nf):
-                            _floats[key] = nf;
-                            break;
-                        case "string" when v.ValueKind == JsonValueKind.String:
-                            _strings[key] = v.GetString()!;
-                            break;
-                        case "int" or "float" or "string":
-                            return $"\"{Clip(key)}\" in \"{section.Name}\" has the wrong type";
-                        default:
-                            return $"unknown section \"{Clip(section.Name)}\"";
+                        dropped.Add(why);
                     }
                 }
             }
@@ -254,10 +259,69 @@ public sealed class PreferenceStore
         {
             return "not valid JSON: " + e.Message;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+    }
+
+    /// <summary>Stores one entry; returns why it was left out, or null.</summary>
+    private string? ReadEntry(string section, JsonProperty entry)
+    {
+        string key;
+        try
         {
-            // Names and strings are decoded only when read, so bad UTF-8 shows up here.
-            return "not valid UTF-8 text: " + e.Message;
+            key = entry.Name;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            return "a key that is not valid UTF-8";
+        }
+
+        if (key.Length == 0 || key.Length > MaxKeyLength || key.Any(char.IsControl))
+        {
+            return "a key that is empty, too long or holds control characters";
+        }
+
+        if (HasKey(key))
+        {
+            return $"a second \"{Clip(key)}\"";
+        }
+
+        var v = entry.Value;
+        try
+        {
+            switch (section)
+            {
+                case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+                    _ints[key] = i;
+                    return null;
+                case "float" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f):
+                    _floats[key] = f;
+                    return null;
+                case "float" when v.ValueKind == JsonValueKind.String &&
+                                  float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var nf):
+                    _floats[key] = nf;
+                    return null;
+                case "string" when v.ValueKind == JsonValueKind.String:
+                    _strings[key] = v.GetString()!;
+                    return null;
+                default:
+                    return $"\"{Clip(key)}\" (not {(section == "int" ? "an int" : "a " + section)})";
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Strings are decoded only when read, so bad UTF-8 shows up here.
+            return $"\"{Clip(key)}\" (not valid UTF-8)";
+        }
+    }
+
+    private static string Printable(JsonProperty section)
+    {
+        try
+        {
+            return section.Name;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            return "?";
         }
     }
 
@@ -268,16 +332,5 @@ public sealed class PreferenceStore
         _ints.Remove(key);
         _floats.Remove(key);
         _strings.Remove(key);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
     }
 }

@@ -3,7 +3,10 @@ using StbImageSharp;
 
 namespace LevelCrossing.Engine.Web;
 
-/// <summary>Decodes PNG (and other common) pictures without a window; refuses oversized ones before decoding.</summary>
+/// <summary>
+/// Decodes PNG pictures without a window; refuses oversized ones before decoding. Other formats are
+/// refused unread: the decoder loops forever on some damaged JPEG headers.
+/// </summary>
 public static class PictureDecoder
 {
     public const int MaxSide = 4096;
@@ -12,6 +15,12 @@ public static class PictureDecoder
     public static Texture? TryDecode(byte[] bytes, out string error)
     {
         error = "";
+        if (!bytes.AsSpan().StartsWith(PngSignature))
+        {
+            error = FormatOf(bytes) is { } other ? $"Picture is not a PNG but {other}" : "Picture is not in a known format";
+            return null;
+        }
+
         try
         {
             using (var probe = new MemoryStream(bytes, writable: false))
@@ -35,8 +44,19 @@ public static class PictureDecoder
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException)
         {
-            error = "Picture could not be decoded: " + e.Message;
+            // The decoder's own messages name other formats or carry raw bytes: ours says what was wrong.
+            error = "Picture could not be decoded: the PNG data is damaged or incomplete";
             return null;
         }
     }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    private static string? FormatOf(ReadOnlySpan<byte> bytes) => bytes switch
+    {
+        [0xFF, 0xD8, ..] => "a JPEG",
+        [(byte)'G', (byte)'I', (byte)'F', ..] => "a GIF",
+        [(byte)'B', (byte)'M', ..] => "a BMP",
+        _ => null,
+    };
 }

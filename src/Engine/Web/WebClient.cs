@@ -15,6 +15,9 @@ public sealed class WebClient(World world)
     public const int MaxBodyBytes = 4 * 1024 * 1024;
     private const int MaxRedirects = 5;
 
+    /// <summary>Server text quoted in an error (a reason phrase) is cut to this length.</summary>
+    private const int MaxQuotedLength = 120;
+
     private static readonly HttpClient Http = new(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
@@ -22,10 +25,13 @@ public sealed class WebClient(World world)
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     })
     {
-        Timeout = TimeSpan.FromSeconds(100),
+        Timeout = Timeout.InfiniteTimeSpan,
     };
 
     private int _inFlight;
+
+    /// <summary>One deadline for a whole exchange: connection, headers, redirects and the body to its last byte.</summary>
+    public TimeSpan Deadline { get; set; } = TimeSpan.FromSeconds(100);
 
     /// <summary>Requests sent and not yet delivered.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
@@ -44,7 +50,8 @@ public sealed class WebClient(World world)
         Sent?.Invoke(request);
         _ = Task.Run(async () =>
         {
-            var outcome = await Perform(request).ConfigureAwait(false);
+            using var deadline = new CancellationTokenSource(Deadline);
+            var outcome = await Perform(request, deadline.Token).ConfigureAwait(false);
             world.MainLoop.Post(() =>
             {
                 Interlocked.Decrement(ref _inFlight);
@@ -54,7 +61,7 @@ public sealed class WebClient(World world)
         return request;
     }
 
-    private static async Task<Outcome> Perform(WebRequest request)
+    private static async Task<Outcome> Perform(WebRequest request, CancellationToken deadline)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -66,7 +73,7 @@ public sealed class WebClient(World world)
             for (var hop = 0; ; hop++)
             {
                 using var message = Build(request, uri);
-                using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline).ConfigureAwait(false);
                 var code = (int)response.StatusCode;
                 if (code is >= 300 and < 400 && response.Headers.Location is { } location)
                 {
@@ -80,10 +87,10 @@ public sealed class WebClient(World world)
                     continue;
                 }
 
-                var body = await ReadCapped(response).ConfigureAwait(false);
+                var body = await ReadCapped(response, deadline).ConfigureAwait(false);
                 if (code >= 400)
                 {
-                    return Outcome.Fail(WebResult.ProtocolError, $"HTTP/1.1 {code} {response.ReasonPhrase}".TrimEnd(), code);
+                    return Outcome.Fail(WebResult.ProtocolError, $"HTTP/1.1 {code} {Quoted(response.ReasonPhrase, uri)}".TrimEnd(), code);
                 }
 
                 if (body is null)
@@ -94,7 +101,7 @@ public sealed class WebClient(World world)
                 return request.Kind == WebRequestKind.GetPicture ? DecodePicture(body, code) : DecodeText(body, code);
             }
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
             return Outcome.Fail(WebResult.ConnectionError, "Request timeout");
         }
@@ -126,18 +133,30 @@ public sealed class WebClient(World world)
         return new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(request.Form) };
     }
 
-    private static async Task<byte[]?> ReadCapped(HttpResponseMessage response)
+    /// <summary>Server text fit for the log: the request's own query (which may hold a key) taken out, one short line.</summary>
+    private static string Quoted(string? text, Uri uri)
+    {
+        text ??= "";
+        if (uri.Query.Length > 1)
+        {
+            text = text.Replace(uri.Query[1..], "...", StringComparison.Ordinal);
+        }
+
+        return Logging.LogText.Clean(text, MaxQuotedLength);
+    }
+
+    private static async Task<byte[]?> ReadCapped(HttpResponseMessage response, CancellationToken deadline)
     {
         if (response.Content.Headers.ContentLength > MaxBodyBytes)
         {
             return null;
         }
 
-        await using var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+        await using var stream = await response.Content.ReadAsStreamAsync(deadline).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
-        while ((read = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        while ((read = await stream.ReadAsync(chunk, deadline).ConfigureAwait(false)) > 0)
         {
             if (buffer.Length + read > MaxBodyBytes)
             {

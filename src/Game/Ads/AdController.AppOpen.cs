@@ -19,7 +19,7 @@ public sealed partial class AdController
 
         World.Log.Info("App Open ad loaded. Please background the app and return.");
         appOpenAd = ad;
-        appOpenExpireTime = World.App.Clock.Now + APPOPEN_TIMEOUT;
+        appOpenExpireTime = LevelCrossing.Engine.App.SaturatingTime.Add(World.App.Clock.Now, APPOPEN_TIMEOUT);
     }
 
     /// <summary>Whether the held app-open ad may be shown now: not on screen already and not expired.</summary>

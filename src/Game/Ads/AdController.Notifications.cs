@@ -1,3 +1,4 @@
+using LevelCrossing.Engine.App;
 using LevelCrossing.Platform.Notifications;
 
 namespace LevelCrossing.Game.Ads;
@@ -53,7 +54,7 @@ public sealed partial class AdController
             Text = TagLine,
             SmallIcon = "icon_1",
             LargeIcon = "icon_2",
-            FireTime = World.App.Clock.Now.AddDays(Duration),
+            FireTime = SaturatingTime.Add(World.App.Clock.Now, TimeSpan.FromDays(Duration)),
             ShowTimestamp = true,
         }, ChannelId);
     }

@@ -27,7 +27,7 @@ public sealed class RatingManager : Behaviour
             prefs.Save();
         }
 
-        if (!DateTime.TryParse(prefs.GetString(SaveKeys.RatingSince), CultureInfo.CurrentCulture, DateTimeStyles.None, out var stored))
+        if (!TryReadStamp(prefs.GetString(SaveKeys.RatingSince), out var stored))
         {
             return;
         }
@@ -42,6 +42,14 @@ public sealed class RatingManager : Behaviour
         }
     }
 
-    /// <summary>The current culture's general date-and-time text.</summary>
-    public static string Stamp(DateTime time) => time.ToString("G", CultureInfo.CurrentCulture);
+    /// <summary>The local date and time as culture-independent text ("2025-03-14T21:30:00").</summary>
+    public static string Stamp(DateTime time) => time.ToString(StampFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>Reads a stamp in the culture-independent form, or in a culture's general form as older runs wrote it.</summary>
+    public static bool TryReadStamp(string text, out DateTime time) =>
+        DateTime.TryParseExact(text, StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out time) ||
+        DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out time) ||
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out time);
+
+    private const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss";
 }

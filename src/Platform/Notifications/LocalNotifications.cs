@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LevelCrossing.Engine.Files;
 
 namespace LevelCrossing.Platform.Notifications;
 
@@ -6,15 +7,21 @@ namespace LevelCrossing.Platform.Notifications;
 /// Local notifications kept in one JSON file. A notification is scheduled until its fire time and
 /// delivered from then on (by the injected local clock) until it is cancelled. The file is read
 /// at the first call and written atomically after every change; a file that does not parse is kept
-/// aside, reported through <see cref="ErrorLog"/>, and replaced by an empty schedule.
+/// aside, reported through <see cref="ErrorLog"/>, and replaced by an empty schedule. A file that
+/// cannot be read (a FIFO, a permission) is left as it is and the schedule kept in memory.
 /// </summary>
 public sealed class LocalNotifications
 {
     private static readonly JsonSerializerOptions JsonOptions = new(JsonSerializerDefaults.Web) { WriteIndented = true };
 
+    /// <summary>Files larger than this are not read as a schedule.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly Func<DateTime> _localNow;
     private NotificationFile? _file;
+    private bool _memoryOnly;
+    private bool _saveFailing;
 
     public LocalNotifications(string filePath, Func<DateTime> localNow)
     {
@@ -49,7 +56,7 @@ public sealed class LocalNotifications
         lock (_gate)
         {
             var file = Load();
-            var id = file.NextId++;
+            var id = TakeId(file);
             if (file.Channels.Exists(c => c.Id == channelId))
             {
                 var stored = notification with
@@ -121,19 +128,27 @@ public sealed class LocalNotifications
         }
 
         _file = new NotificationFile();
-        if (!File.Exists(FilePath))
-        {
-            return _file;
-        }
-
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            AtomicFile.RemoveLeftovers(FilePath);
+            bytes = AtomicFile.ReadAll(FilePath, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            KeepAside(e.Message);
+            return _file;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ErrorLog?.Invoke($"Could not read {FilePath} ({e.Message}); starting with an empty schedule.");
+            // What could not be read is not written over either.
+            _memoryOnly = true;
+            ErrorLog?.Invoke($"Could not read {FilePath} ({e.Message}); the schedule is kept in memory only.");
+            return _file;
+        }
+
+        if (bytes is null)
+        {
             return _file;
         }
 
@@ -145,43 +160,69 @@ public sealed class LocalNotifications
                 throw new JsonException("missing or null entries");
             }
 
-            read.NextId = Math.Max(read.NextId, read.Notifications.Select(n => n.Id + 1).DefaultIfEmpty(1).Max());
+            var afterLast = read.Notifications.Select(n => (long)n.Id + 1).DefaultIfEmpty(1).Max();
+            read.NextId = (int)Math.Min(Math.Max(read.NextId, afterLast), int.MaxValue);
             _file = read;
         }
         catch (JsonException e)
         {
-            var aside = $"{FilePath}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}";
-            ErrorLog?.Invoke($"{FilePath} is corrupt ({e.Message}); kept as {aside}, starting with an empty schedule.");
-            try
-            {
-                File.Move(FilePath, aside);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                ErrorLog?.Invoke($"Could not keep {FilePath} aside ({moveError.Message}).");
-            }
+            KeepAside(e.Message);
         }
 
         return _file;
     }
 
+    private void KeepAside(string problem)
+    {
+        try
+        {
+            var aside = AtomicFile.KeepAside(FilePath, copy: false);
+            ErrorLog?.Invoke($"{FilePath} is corrupt ({problem}); kept as {aside}, starting with an empty schedule.");
+        }
+        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        {
+            ErrorLog?.Invoke($"{FilePath} is corrupt ({problem}) and could not be kept aside ({e.Message}); starting with an empty schedule.");
+        }
+    }
+
+    /// <summary>The next free id; past the largest int, the smallest one no notification holds.</summary>
+    private static int TakeId(NotificationFile file)
+    {
+        if (file.NextId is > 0 and < int.MaxValue)
+        {
+            return file.NextId++;
+        }
+
+        var used = file.Notifications.Select(n => n.Id).ToHashSet();
+        var id = 1;
+        while (used.Contains(id))
+        {
+            id++;
+        }
+
+        return id;
+    }
+
     private void Save(NotificationFile file)
     {
-        var temp = FilePath + ".tmp";
+        if (_memoryOnly)
+        {
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, file, JsonOptions);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, JsonOptions));
+            _saveFailing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        catch (Exception e) when (AtomicFile.IsFileFailure(e))
         {
-            ErrorLog?.Invoke($"Could not write {FilePath} ({e.Message}); the schedule is kept in memory.");
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                ErrorLog?.Invoke($"Could not write {FilePath} ({e.Message}); the schedule is kept in memory.");
+            }
         }
     }
 }

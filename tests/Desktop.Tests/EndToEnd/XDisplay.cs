@@ -40,38 +40,25 @@ public sealed class XDisplay : IDisposable
 
     public static bool ToolsAvailable => OnPath("Xvfb") && OnPath("xdotool") && OnPath("import");
 
+    /// <summary>Starts Xvfb on a display number that the server picks itself (and reports on its standard output).</summary>
     public static XDisplay Start(int width, int height)
     {
-        for (var n = 91; n < 140; n++)
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
-            {
-                continue;
-            }
-
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            var server = Process.Start(start)!;
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !server.HasExited)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    return new XDisplay(server, $":{n}");
-                }
-
-                Thread.Sleep(50);
-            }
-
-            server.Dispose();
+            start.ArgumentList.Add(a);
         }
 
+        var server = Process.Start(start)!;
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(number.Result, out var n))
+        {
+            return new XDisplay(server, $":{n}");
+        }
+
+        Stop(server);
+        server.Dispose();
         throw new InvalidOperationException("No X display could be started.");
     }
 
@@ -91,16 +78,34 @@ public sealed class XDisplay : IDisposable
 
     public void Dispose()
     {
+        Stop(_server);
+        _server.Dispose();
+    }
+
+    /// <summary>SIGTERM, so the server removes its lock file and socket; SIGKILL only if it does not go.</summary>
+    private static void Stop(Process server)
+    {
         try
         {
-            _server.Kill(entireProcessTree: true);
-            _server.WaitForExit(5000);
+            if (server.HasExited)
+            {
+                return;
+            }
+
+            using (var term = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                term.WaitForExit(5000);
+            }
+
+            if (!server.WaitForExit(5000))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
         }
         catch (InvalidOperationException)
         {
         }
-
-        _server.Dispose();
     }
 
     private void Run(string tool, params string[] args) => Output(tool, args);

@@ -30,6 +30,10 @@ public sealed class OptionParserTests
         Assert.Equal((true, 3), (o.Explore, o.Runs));
     }
 
+    [Fact]
+    public void A_value_that_starts_like_an_option_is_passed_after_an_equals_sign() =>
+        Assert.Equal("--odd", OptionParser.Parse(["--data-dir=--odd"]).DataDir);
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--seconds", "0")]
@@ -56,6 +60,11 @@ public sealed class OptionParserTests
     [InlineData("--headless", "--autoplay", "--explore", "--offline")]
     [InlineData("--headless", "--autoplay", "--explore", "--runs", "0")]
     [InlineData("--headless", "--autoplay", "--campaign", "--runs", "2")]
+    [InlineData("--data-dir", "--seconds", "5")]
+    [InlineData("--seed", "--headless")]
+    [InlineData("--play", "1:1", "--play", "2:2")]
+    [InlineData("--seconds=5", "--seconds", "6")]
+    [InlineData("--headless", "--headless")]
     public void Refuses_unknown_options_and_bad_values(params string[] args) =>
         Assert.Throws<OptionException>(() => OptionParser.Parse(args));
 }

@@ -27,9 +27,9 @@ public sealed class FullDiskTests
         }
 
         string[] args = ["--headless", "--realtime", "--seconds", $"{RunSeconds}", "--offline", "--data-dir", dir.Path];
-        // Writes past 1 KiB fail with EFBIG; the signal that would kill the writer is ignored. The
+        // Writes past 1 KiB fail with EFBIG, the shell trapping nothing, as a player's would. The
         // runtime's double-mapped code memory is a file that would have to grow past the limit.
-        const string limited = """trap '' XFSZ; ulimit -f 1; export DOTNET_EnableWriteXorExecute=0; exec "$0" "$@" """;
+        const string limited = """ulimit -f 1; export DOTNET_EnableWriteXorExecute=0; exec "$0" "$@" """;
         using var run = full is null ? GameRun.StartThroughShell(limited, args) : GameRun.Start(args);
         var code = run.WaitForExit(TimeSpan.FromSeconds(RunSeconds + 60));
 
@@ -38,7 +38,7 @@ public sealed class FullDiskTests
         Assert.Single(run.Lines, l => l.StartsWith(SaveFailed, StringComparison.Ordinal));
         Assert.True(run.ExceptionLines().Count == 0, $"a write failure got out as an exception:\n{string.Join('\n', run.ExceptionLines())}");
         Assert.Equal(old, File.ReadAllBytes(dir.File(PreferenceStore.FileName)));
-        Assert.False(File.Exists(dir.File(PreferenceStore.FileName + ".tmp")), "the temporary file was left behind");
+        Assert.True(dir.Files(PreferenceStore.FileName + ".tmp").Length == 0, "a temporary file was left behind");
     }
 
     /// <summary>

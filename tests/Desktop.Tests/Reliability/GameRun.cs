@@ -30,6 +30,8 @@ internal sealed class GameRun : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    public int ProcessId => _process.Id;
+
     /// <summary>Standard output and standard error, in the order the lines arrived.</summary>
     public IReadOnlyList<string> Lines
     {

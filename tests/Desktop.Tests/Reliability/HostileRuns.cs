@@ -13,6 +13,9 @@ internal static class HostileRuns
 
     private const string GeoKey = "Rk7q2";
 
+    /// <summary>Games run side by side by one test class.</summary>
+    private const int AtOnce = 3;
+
     /// <summary>How much longer than its simulated seconds a paced run may take from its first frame to its exit.</summary>
     private const double SlackSeconds = 3;
 
@@ -30,6 +33,36 @@ internal static class HostileRuns
         { HostileMode.HugePngDimensions, true },
         { HostileMode.BadJson, true },
     };
+
+    /// <summary>
+    /// Runs every mode at once (each game is paced to the wall clock, so they wait side by side
+    /// rather than one after another) and fails naming each mode whose checks failed.
+    /// </summary>
+    public static async Task RunAllAndCheck(ITestOutputHelper output, params string[] more)
+    {
+        // Each on a thread of its own (a run waits for its game's exit by blocking), a few at a time:
+        // many games starting at once stall each other's first frames past what the pace check allows.
+        using var slots = new SemaphoreSlim(AtOnce);
+        var runs = Modes.Select(row => (HostileMode)row[0]).Zip(Modes.Select(row => (bool)row[1]), (mode, adsOn) => Task.Run(async () =>
+        {
+            await slots.WaitAsync();
+            try
+            {
+                await RunAndCheck(mode, adsOn, output, more);
+                return null;
+            }
+            catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
+            {
+                return $"{mode}: {e.Message}";
+            }
+            finally
+            {
+                slots.Release();
+            }
+        })).ToList();
+        var failures = (await Task.WhenAll(runs)).OfType<string>().ToList();
+        Assert.True(failures.Count == 0, string.Join("\n\n", failures));
+    }
 
     /// <summary>
     /// Exit 0 with no exception; the first-run set-up done; the paced frames not held up by any
@@ -54,7 +87,10 @@ internal static class HostileRuns
         Assert.True(code == 0, $"exit {code}:\n{run.Output}");
         Assert.True(run.ExceptionLines().Count == 0, run.Output);
         Assert.True(firstFrame is not null, $"the first-run set-up did not run:\n{run.Output}");
-        Assert.True(seconds > RunSeconds - 1 && seconds < RunSeconds + SlackSeconds, $"{RunSeconds} s of paced frames took {seconds:0.0} s:\n{run.Output}");
+        // A start stalled by a loaded machine is caught up by the paced runner, so the lower bound
+        // counts from the process start and the upper one from the first frame.
+        Assert.True(run.ExitedAfter.TotalSeconds > RunSeconds - 1 && seconds < RunSeconds + SlackSeconds,
+            $"{RunSeconds} s of paced frames took {seconds:0.0} s ({run.ExitedAfter.TotalSeconds:0.0} s from the start):\n{run.Output}");
         Assert.Equal(adsOn, run.Lines.Contains("[info] abcdef"));
         Assert.Equal(1, stats.AdsStatusRequests);
         var served = mode switch

@@ -1,4 +1,3 @@
-using LevelCrossing.PromoServer;
 using Xunit.Abstractions;
 
 namespace LevelCrossing.Desktop.Tests.Reliability;
@@ -9,14 +8,11 @@ public sealed class HostileServerPlayTests(ITestOutputHelper output)
 {
     private static readonly Lazy<string?> PlayProblem = new(ProbePlay);
 
-    public static TheoryData<HostileMode, bool> Modes => HostileRuns.Modes;
-
-    [SkippableTheory]
-    [MemberData(nameof(Modes))]
-    public async Task A_level_keeps_its_frame_pace_whatever_the_server_does(HostileMode mode, bool adsOn)
+    [SkippableFact]
+    public async Task A_level_keeps_its_frame_pace_whatever_the_server_does()
     {
         Skip.If(PlayProblem.Value is not null, PlayProblem.Value);
-        await HostileRuns.RunAndCheck(mode, adsOn, output, "--play", "1:1");
+        await HostileRuns.RunAllAndCheck(output, "--play", "1:1");
     }
 
     /// <summary>Why a level cannot be played yet, or null when "--play 1:1" runs.</summary>

@@ -1,4 +1,3 @@
-using LevelCrossing.PromoServer;
 using Xunit.Abstractions;
 
 namespace LevelCrossing.Desktop.Tests.Reliability;
@@ -7,10 +6,6 @@ namespace LevelCrossing.Desktop.Tests.Reliability;
 [Trait("Category", "Slow")]
 public sealed class HostileServerTests(ITestOutputHelper output)
 {
-    public static TheoryData<HostileMode, bool> Modes => HostileRuns.Modes;
-
-    [Theory]
-    [MemberData(nameof(Modes))]
-    public Task The_game_reaches_the_menu_and_keeps_time_whatever_the_server_does(HostileMode mode, bool adsOn) =>
-        HostileRuns.RunAndCheck(mode, adsOn, output);
+    [Fact]
+    public Task The_game_reaches_the_menu_and_keeps_time_whatever_the_server_does() => HostileRuns.RunAllAndCheck(output);
 }

@@ -117,7 +117,7 @@ public sealed class SaveKillTests(ITestOutputHelper output)
             }
 
             var after = SavedState.Read(dir.Path);
-            tally.Count(File.Exists(dir.File(PreferenceStore.FileName + ".tmp")), after.Tables == 1);
+            tally.Count(dir.Files(PreferenceStore.FileName + ".tmp").Length > 0, after.Tables == 1);
             var problems = Check(before, after, seeded);
             problems.AddRange(dir.Files(PreferenceStore.FileName + ".corrupt-").Select(f => $"the game found a broken store and kept it aside as {f}"));
             if (problems.Count > 0)
@@ -137,7 +137,7 @@ public sealed class SaveKillTests(ITestOutputHelper output)
         var after = SavedState.Read(dir.Path);
         var problems = Check(after, after, seeded);
         if (code != 0 || !after.Complete || problems.Count > 0 || run.Lines.Any(l => l.StartsWith("[error]", StringComparison.Ordinal)) ||
-            File.Exists(dir.File(PreferenceStore.FileName + ".tmp")))
+            dir.Files(PreferenceStore.FileName + ".tmp").Length > 0)
         {
             throw new InvalidOperationException($"the clean run after the kills: exit {code}, {after.Describe()} {string.Join("; ", problems)}; " +
                                                 $"files: {string.Join(", ", dir.Files(""))}; output:\n{run.Output}");

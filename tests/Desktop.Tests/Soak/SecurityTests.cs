@@ -276,8 +276,8 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UiDump",
-                "Desktop.UrlLauncher", "Engine.Prefs.PreferenceStore",
+                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UiDump", "Desktop.UrlLauncher",
+                "Engine.Files.AtomicFile", "Engine.Files.FileKind", "Engine.Logging.LogFile",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont",
                 "Platform.Notifications.LocalNotifications",
             },
@@ -286,8 +286,8 @@ public sealed class SecurityTests(ITestOutputHelper output)
             new[]
             {
                 "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UrlLauncher",
-                "Engine.Prefs.PreferenceStore", "Engine.Raylib.RaylibHost",
-                "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",
+                "Engine.Files.AtomicFile", "Engine.Logging.LogFile", "Engine.Prefs.PreferenceStore",
+                "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",
             },
             found.GetValueOrDefault("builds paths", []));
     }

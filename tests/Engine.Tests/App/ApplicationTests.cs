@@ -20,7 +20,9 @@ public class ApplicationTests
 
         Assert.Equal(["Could not open https://shelf.levelcrossing.test/app?id=7"], notices);
         var line = Assert.Single(log.Lines.Skip(before));
-        Assert.Contains("https://shelf.levelcrossing.test/app?id=7", line);
+        // The log leaves out the query, as every log line does; the notice shows the whole address.
+        Assert.Contains("https://shelf.levelcrossing.test/app?...", line);
+        Assert.DoesNotContain("id=7", line);
         Assert.Contains("no desktop opener", line);
 
         app.UrlOpener = _ => { };

@@ -15,25 +15,34 @@ public sealed partial class CorruptPrefsTests
         ["truncated"] = () => Encoding.UTF8.GetBytes(Good[..30]),
         ["not JSON"] = () => Encoding.UTF8.GetBytes("level=3\nvolume=0.5\n"),
         ["a list at the top"] = () => Encoding.UTF8.GetBytes("[1, 2, 3]"),
-        ["a section that is not an object"] = () => Encoding.UTF8.GetBytes("""{"int": 5}"""),
-        ["an unknown section"] = () => Encoding.UTF8.GetBytes("""{"bool": {"a": true}}"""),
-        ["a string where an int belongs"] = () => Encoding.UTF8.GetBytes("""{"int": {"level": 3, "bad": "3"}}"""),
-        ["an int too large"] = () => Encoding.UTF8.GetBytes("""{"int": {"level": 1e40}}"""),
-        ["a number where a string belongs"] = () => Encoding.UTF8.GetBytes("""{"string": {"name": 4}}"""),
-        ["one key under two types"] = () => Encoding.UTF8.GetBytes("""{"int": {"level": 3}, "string": {"level": "three"}}"""),
-        ["a key of 100,000 characters"] = () => Encoding.UTF8.GetBytes("{\"int\": {\"" + new string('k', 100_000) + "\": 1}}"),
         ["NUL bytes only"] = () => new byte[4096],
         ["NUL bytes after the data"] = () => [.. Encoding.UTF8.GetBytes(Good), 0, 0, 0, 0],
-        ["a NUL in a key"] = () => Encoding.UTF8.GetBytes("""{"int": {"le\u0000vel": 3}}"""),
-        ["bytes that are not UTF-8"] = () => [.. Encoding.UTF8.GetBytes("{\"string\": {\"name\": \""), 0xFF, 0xFE, (byte)'"', (byte)'}', (byte)'}'],
         ["a 10 MB file"] = () => Encoding.UTF8.GetBytes("{\"string\": {\"name\": \"" + new string('x', 10 * 1024 * 1024) + "\"}}"),
+    };
+
+    /// <summary>The good file with one bad entry added to a section, and the words the error line names it by.</summary>
+    private static readonly Dictionary<string, (string Json, string Named)> BadEntries = new()
+    {
+        ["a string where an int belongs"] = ("""{"int": {"level": 3, "bad": "3"}, "float": {"volume": 0.5}, "string": {"name": "x"}}""", "\"bad\""),
+        ["an int above 2^31"] = ("""{"int": {"level": 3, "big": 2147483648}, "float": {"volume": 0.5}, "string": {"name": "x"}}""", "\"big\""),
+        ["an int too large for any number"] = ("""{"int": {"level": 3, "huge": 1e40}, "float": {"volume": 0.5}, "string": {"name": "x"}}""", "\"huge\""),
+        ["a number where a string belongs"] = ("""{"int": {"level": 3}, "float": {"volume": 0.5}, "string": {"name": "x", "n": 4}}""", "\"n\""),
+        ["a duplicate key"] = ("""{"int": {"level": 3, "level": 9}, "float": {"volume": 0.5}, "string": {"name": "x"}}""", "second \"level\""),
+        ["one key under two types"] = ("""{"int": {"level": 3}, "float": {"volume": 0.5}, "string": {"name": "x", "level": "three"}}""", "second \"level\""),
+        ["a section that is not an object"] = ("""{"int": {"level": 3}, "float": {"volume": 0.5}, "string": {"name": "x"}, "bool": 5}""", "section \"bool\""),
+        ["an unknown section"] = ("""{"int": {"level": 3}, "float": {"volume": 0.5}, "string": {"name": "x"}, "bool": {"a": true}}""", "section \"bool\""),
+        ["a key of 100,000 characters"] = ("{\"int\": {\"level\": 3, \"" + new string('k', 100_000) + "\": 1}, \"float\": {\"volume\": 0.5}, \"string\": {\"name\": \"x\"}}", "too long"),
+        ["a NUL in a key"] = ("""{"int": {"level": 3, "b\u0000d": 1}, "float": {"volume": 0.5}, "string": {"name": "x"}}""", "control characters"),
+        ["a string that is not UTF-8"] = ("""{"int": {"level": 3}, "float": {"volume": 0.5}, "string": {"name": "x", "raw": "\uFFFF"}}""", "\"raw\""),
     };
 
     public static TheoryData<string> Cases => [.. Files.Keys];
 
+    public static TheoryData<string> EntryCases => [.. BadEntries.Keys];
+
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_corrupt_file_is_kept_aside_with_one_error_line_and_the_store_starts_empty(string file)
+    public void A_file_that_does_not_parse_is_kept_aside_with_one_error_line_and_the_store_starts_empty(string file)
     {
         using var dir = new TempDirectory();
         var bytes = Files[file]();
@@ -57,6 +66,56 @@ public sealed partial class CorruptPrefsTests
         Assert.True(store.Save());
         Assert.Equal(1, new PreferenceStore(dir.Path, log).GetInt("level"));
         Assert.Single(log.Lines);
+    }
+
+    [Theory]
+    [MemberData(nameof(EntryCases))]
+    public void A_bad_entry_is_dropped_alone_with_one_error_line_and_the_file_is_copied_aside(string entry)
+    {
+        using var dir = new TempDirectory();
+        var (json, named) = BadEntries[entry];
+        var bytes = Encoding.UTF8.GetBytes(json);
+        if (entry == "a string that is not UTF-8")
+        {
+            // \uFFFF stands in for the raw bytes, which a C# string cannot hold.
+            bytes = [.. bytes.AsSpan(0, json.IndexOf("\\uFFFF", StringComparison.Ordinal)), 0xFF, 0xFE, .. Encoding.UTF8.GetBytes(json[(json.IndexOf("\\uFFFF", StringComparison.Ordinal) + 6)..])];
+        }
+
+        File.WriteAllBytes(dir.File(PreferenceStore.FileName), bytes);
+        var log = new Log(keepInMemory: true);
+
+        var store = new PreferenceStore(dir.Path, log);
+
+        Assert.Equal((3, 0.5f, "x"), (store.GetInt("level"), store.GetFloat("volume"), store.GetString("name")));
+        Assert.Equal(3, new[] { "level", "volume", "name" }.Count(store.HasKey));
+        Assert.Equal(3, JsonKeys(store.ToJson()));
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("[error] ", line, StringComparison.Ordinal);
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*"));
+        Assert.Contains(Path.GetFileName(aside), line, StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(dir.File(PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllBytes(dir.File(PreferenceStore.FileName), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(Good)]);
+        var log = new Log(keepInMemory: true);
+
+        var store = new PreferenceStore(dir.Path, log);
+
+        Assert.Equal((3, 0.5f, "x"), (store.GetInt("level"), store.GetFloat("volume"), store.GetString("name")));
+        Assert.Empty(log.Lines);
+        Assert.Single(Directory.GetFiles(dir.Path));
+    }
+
+    private static int JsonKeys(string json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        return doc.RootElement.EnumerateObject().Sum(section => section.Value.EnumerateObject().Count());
     }
 
     [GeneratedRegex(@"^prefs\.json\.corrupt-\d{8}T\d{9}Z$")]

@@ -34,7 +34,7 @@ public sealed class PreferenceStoreTests
         Assert.Equal(["int", "float", "string"], doc.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(20, doc.RootElement.GetProperty("int").GetProperty("levels").GetInt32());
         Assert.Equal(85.0, doc.RootElement.GetProperty("float").GetProperty("volume").GetDouble());
-        Assert.False(File.Exists(dir.File(PreferenceStore.FileName + ".tmp")));
+        Assert.Empty(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".tmp*"));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class PreferenceStoreTests
 
         Assert.Equal(1, again.GetInt("a"));
         Assert.Empty(log.Lines);
-        Assert.False(File.Exists(dir.File(PreferenceStore.FileName + ".tmp")));
+        Assert.Empty(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".tmp*"));
         again.DeleteAll();
         again.Save();
         Assert.False(new PreferenceStore(dir.Path, log).HasKey("a"));

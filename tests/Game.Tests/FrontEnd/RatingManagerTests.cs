@@ -23,7 +23,7 @@ public sealed class RatingManagerTests
 
         Assert.Equal(prompt, game.PopUpShown);
         var expectedStamp = prompt ? game.Clock.Now : stamped;
-        Assert.Equal(expectedStamp.ToString(CultureInfo.CurrentCulture), game.Prefs.GetString("oldDateTime"));
+        Assert.Equal(prompt ? RatingManager.Stamp(expectedStamp) : stamped.ToString(CultureInfo.CurrentCulture), game.Prefs.GetString("oldDateTime"));
         if (prompt)
         {
             Assert.Equal(PopUpManager.RateHeading, game.PopUp.popUpHeadingText!.Text);
@@ -39,7 +39,7 @@ public sealed class RatingManagerTests
 
         Assert.False(game.PopUpShown);
         Assert.Equal(1, game.Prefs.GetInt("GettingFirstInstance"));
-        Assert.Equal(game.Clock.Now.ToString(CultureInfo.CurrentCulture), game.Prefs.GetString("oldDateTime"));
+        Assert.Equal(RatingManager.Stamp(game.Clock.Now), game.Prefs.GetString("oldDateTime"));
     }
 
     [Fact]
@@ -56,10 +56,10 @@ public sealed class RatingManagerTests
         Assert.False(game.Prefs.HasKey("oldDateTime"));
     }
 
-    /// <summary>A stamp that does not read back (garbage, or written under another culture) ends the schedule and stays.</summary>
+    /// <summary>A stamp that does not read back ends the schedule and stays.</summary>
     [Theory]
     [InlineData("not a date", "")]
-    [InlineData("3/14/2025 11:00:00 AM", "de-DE")]
+    [InlineData("14.03.2025 11:00:00 AM", "ar-SA")]
     public void UnreadableStamp_NeverPrompts(string stamp, string cultureName)
     {
         var culture = CultureInfo.CurrentCulture;
@@ -75,6 +75,36 @@ public sealed class RatingManagerTests
 
             Assert.False(game.PopUpShown);
             Assert.Equal(stamp, game.Prefs.GetString("oldDateTime"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    /// <summary>The stamp is written in one form whatever the culture, and what older runs wrote under another culture is still read.</summary>
+    [Theory]
+    [InlineData("ar-SA", "en-US", false)]
+    [InlineData("en-US", "de-DE", false)]
+    [InlineData("en-US", "de-DE", true)]
+    [InlineData("de-DE", "ja-JP", true)]
+    public void Stamp_ReadsBackUnderAnotherCulture(string writtenUnder, string readUnder, bool olderForm)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(writtenUnder);
+            var game = new FrontEndHarness().Boot();
+            var stamped = FrontEndHarness.Start;
+            game.Prefs.SetInt("GettingFirstInstance", 1);
+            game.Prefs.SetString("oldDateTime", olderForm ? stamped.ToString(CultureInfo.InvariantCulture) : RatingManager.Stamp(stamped));
+            game.Clock.Now = stamped + TimeSpan.FromMinutes(10);
+
+            CultureInfo.CurrentCulture = new CultureInfo(readUnder);
+            game.Open("menu");
+
+            Assert.True(game.PopUpShown);
+            Assert.Equal(RatingManager.Stamp(game.Clock.Now), game.Prefs.GetString("oldDateTime"));
         }
         finally
         {

@@ -108,6 +108,74 @@ public sealed class LocalNotificationsTests : IDisposable
         Assert.Single(_errors);
     }
 
+    [Fact]
+    public void A_file_over_the_cap_is_kept_aside_unread()
+    {
+        var entry = """{"id": 1, "channelId": "example_channel_id", "notification": {"title": "Come back"}},""";
+        var big = """{"nextId": 1, "channels": [], "notifications": [""" + string.Concat(Enumerable.Repeat(entry, 60_000)) + "]}";
+        File.WriteAllText(FilePath, big);
+        Assert.True(big.Length > LocalNotifications.MaxFileBytes);
+
+        var notifications = Open();
+
+        Assert.Empty(notifications.GetNotifications());
+        Assert.Contains("over the limit", Assert.Single(_errors));
+        Assert.Single(Directory.GetFiles(_directory, "notifications.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void Ids_past_the_largest_int_go_on_with_ids_no_notification_holds()
+    {
+        File.WriteAllText(FilePath, $$"""{"nextId": {{int.MaxValue - 1}}, "channels": [{"id": "{{Channel.Id}}"}], "notifications": []}""");
+        var notifications = Open();
+
+        int[] ids = [.. Enumerable.Range(0, 4).Select(i => notifications.SendNotification(Reminder("R" + i, 1), Channel.Id))];
+
+        Assert.Equal([int.MaxValue - 1, 1, 2, 3], ids);
+        Assert.All(ids, id => Assert.Equal(NotificationStatus.Scheduled, Open().CheckScheduledNotificationStatus(id)));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_schedule_written_under_one_culture_reads_back_under_another()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new("ar-SA");
+            var first = Open();
+            first.RegisterNotificationChannel(Channel);
+            var id = first.SendNotification(Reminder("Come back", 3), Channel.Id);
+
+            System.Globalization.CultureInfo.CurrentCulture = new("en-US");
+            Assert.Equal(Start.AddDays(3), Open().GetNotifications().Single(n => n.Id == id).Notification.FireTime);
+            Assert.Empty(_errors);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [SkippableFact]
+    public void A_FIFO_in_its_place_is_neither_read_nor_replaced()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [FilePath]))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var notifications = Open();
+        notifications.RegisterNotificationChannel(Channel);
+        var id = notifications.SendNotification(Reminder("Kept in memory", 1), Channel.Id);
+
+        Assert.Equal(NotificationStatus.Scheduled, notifications.CheckScheduledNotificationStatus(id));
+        Assert.Contains("FIFO", Assert.Single(_errors));
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(_directory));
+        Assert.Equal(0L, new FileInfo(FilePath).Length);
+    }
+
     private LocalNotifications Open() => new(FilePath, () => _now) { ErrorLog = _errors.Add };
 
     private Notification Reminder(string title, int days) => new()

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace LevelCrossing.Engine.Prefs;
+namespace LevelCrossing.Engine.Files;
 
 /// <summary>Flushes a directory entry to disk so that a rename survives a power cut.</summary>
 internal static partial class DirectorySync
