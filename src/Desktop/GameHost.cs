@@ -125,7 +125,7 @@ public static class GameHost
         return (world, platform);
     }
 
-    private static TextWriter? OpenLogFile(string dataDir)
+    private static LogFile? OpenLogFile(string dataDir)
     {
         try
         {
