@@ -29,7 +29,12 @@ public static class PromoServerChild
         var reply = Console.Out;
         // The web host's own warnings go to standard error; standard output carries the one line.
         Console.SetOut(Console.Error);
-        var key = await Console.In.ReadLineAsync().ConfigureAwait(false) ?? "";
+        if (await Console.In.ReadLineAsync().ConfigureAwait(false) is not { } key)
+        {
+            // The game is gone already.
+            return ExitCodes.ServerFailed;
+        }
+
         PromoServerHost host;
         try
         {

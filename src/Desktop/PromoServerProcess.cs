@@ -13,6 +13,9 @@ public sealed class PromoServerProcess : IAsyncDisposable
 {
     private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(3);
 
+    /// <summary>How long the child may take to serve before it is given up (and killed).</summary>
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+
     private readonly Process _process;
 
     private PromoServerProcess(Process process) => _process = process;
@@ -48,7 +51,16 @@ public sealed class PromoServerProcess : IAsyncDisposable
         {
             await process.StandardInput.WriteLineAsync(geoKey).ConfigureAwait(false);
             await process.StandardInput.FlushAsync().ConfigureAwait(false);
-            var line = await process.StandardOutput.ReadLineAsync().ConfigureAwait(false);
+            var reading = process.StandardOutput.ReadLineAsync();
+            if (await Task.WhenAny(reading, Task.Delay(StartLimit)).ConfigureAwait(false) != reading)
+            {
+                log.Error($"The local promotion server could not start: it did not answer within {StartLimit.TotalSeconds:0} s");
+                process.Kill();
+                await child.DisposeAsync().ConfigureAwait(false);
+                return null;
+            }
+
+            var line = await reading.ConfigureAwait(false);
             if (line is not null && line.StartsWith(PromoServerChild.ReadyLine, StringComparison.Ordinal))
             {
                 _ = DrainAsync(process.StandardOutput);
