@@ -6,6 +6,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
 using LevelCrossing.Engine.Raylib;
+using LevelCrossing.Game;
 using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.FrontEnd;
@@ -19,7 +20,7 @@ namespace LevelCrossing.Desktop;
 public static class GameHost
 {
     /// <summary>The first scene: the splash with the objects that live for the whole run.</summary>
-    public const string FirstScene = "start";
+    public const string FirstScene = SceneNames.Start;
 
     /// <param name="prepare">Runs once the world exists, before the first scene (the explorer registers its run there).</param>
     public static async Task<int> RunAsync(GameOptions options, string dataDir, Action<World>? prepare = null)
@@ -129,7 +130,7 @@ public static class GameHost
         return (world, platform);
     }
 
-    private static TextWriter? OpenLogFile(string dataDir)
+    private static LogFile? OpenLogFile(string dataDir)
     {
         try
         {
