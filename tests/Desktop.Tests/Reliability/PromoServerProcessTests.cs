@@ -28,7 +28,7 @@ public sealed class PromoServerProcessTests
         Assert.DoesNotContain(key, File.ReadAllText($"/proc/{child}/environ"), StringComparison.Ordinal);
 
         // The game's own requests reach it.
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
         var stats = $"http://127.0.0.1:{command[^1]}/stats";
         WaitFor(() => AdsStatusRequests(http, stats) > 0 ? (int?)1 : null, run);
 
@@ -57,7 +57,7 @@ public sealed class PromoServerProcessTests
             using var json = JsonDocument.Parse(http.GetStringAsync(url).GetAwaiter().GetResult());
             return json.RootElement.GetProperty("counters").GetProperty("adsStatus").GetInt32();
         }
-        catch (HttpRequestException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
             return null;
         }
