@@ -78,7 +78,7 @@ internal sealed unsafe class BareLoop(SceneSnapshot scene) : IDisposable
         }
 
         _material = LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _shader.Fogged;
         _native = new NativeMesh[scene.Items.Count];
         for (var i = 0; i < _native.Length; i++)
         {

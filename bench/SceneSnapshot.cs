@@ -53,7 +53,7 @@ internal sealed class SceneSnapshot
         foreach (var go in world.Objects)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy || go.GetComponent<MeshRenderer>() is not { Mesh: { } mesh } renderer ||
-                mesh.Positions.Length == 0 || renderer.Tint.A <= 0f)
+                mesh.VertexCount == 0 || renderer.Tint.A <= 0f)
             {
                 continue;
             }

@@ -8,7 +8,8 @@ namespace LevelCrossing.Bench;
 /// Starts the built executable (dotnet src/Desktop/bin/Release/net10.0/level-crossing.dll) as a
 /// player would and reads two things: the time from the start of the process to the first drawn
 /// frame (the splash), as the game logs it and as seen from here, with and without the embedded
-/// promotion server; and the peak resident memory (VmHWM) of a windowed run of a level.
+/// promotion server (in its child process, or in the game's with LEVEL_CROSSING_PROMO_SERVER=in-process);
+/// and the peak resident memory (VmHWM) of a windowed run of a level, of the game and of its child.
 /// Each run gets a fresh data directory, so it is a first start.
 /// </summary>
 internal static partial class StartupBenchmark
@@ -35,13 +36,16 @@ internal static partial class StartupBenchmark
         Console.WriteLine();
         Console.WriteLine($"Start-up of {Path.GetRelativePath(Environment.CurrentDirectory, game)}, {Runs} runs each, fresh data directory:");
         Console.WriteLine("  options      first frame (game's log) ms, each run          median   seen from here ms (median)");
-        foreach (var (name, options) in new[] { ("(none)", ""), ("--offline", "--offline"), ("--play 1:20", "--play 1:20") })
+        foreach (var (name, options, inProcess) in new[]
+                 {
+                     ("(none)", "", false), ("in-process", "", true), ("--offline", "--offline", false), ("--play 1:20", "--play 1:20", false),
+                 })
         {
             var logged = new List<double>();
             var seen = new List<double>();
             for (var i = 0; i < Runs; i++)
             {
-                var (log, wall) = FirstFrame(game, options);
+                var (log, wall) = FirstFrame(game, options, inProcess);
                 logged.Add(log);
                 seen.Add(wall);
             }
@@ -49,20 +53,25 @@ internal static partial class StartupBenchmark
             Console.WriteLine($"  {name,-12} {string.Join(" ", logged.Select(x => x.ToString("F0", CultureInfo.InvariantCulture))),-40}   {Median(logged),6:F0}   {Median(seen),6:F0}");
         }
 
-        var (peakKiB, seconds, lastLine) = PeakMemory(game);
-        Console.WriteLine($"  peak memory (VmHWM) of a windowed run of environment 1 level 20 with --autoplay, {seconds:F0} s: {peakKiB / 1024.0:F0} MiB" +
-                          $"{(lastLine is null ? "" : $" (\"{lastLine}\")")}");
+        foreach (var inProcess in new[] { false, true })
+        {
+            var (peak, seconds, lastLine) = PeakMemory(game, inProcess);
+            Console.WriteLine($"  peak memory (VmHWM) of a windowed run of environment 1 level 20 with --autoplay, {seconds:F0} s, server " +
+                              $"{(inProcess ? "in process" : "in a child")}: game {peak.Game / 1024.0:F0} MiB, server's child {peak.Child / 1024.0:F0} MiB, " +
+                              $"both together at most {peak.Together / 1024.0:F0} MiB{(lastLine is null ? "" : $" (\"{lastLine}\")")}");
+        }
+
         return 0;
     }
 
     /// <summary>The first-frame time the game logs and the time until its line arrived here, in ms.</summary>
-    private static (double Logged, double Seen) FirstFrame(string game, string options)
+    private static (double Logged, double Seen) FirstFrame(string game, string options, bool inProcess)
     {
         var dataDir = Directory.CreateTempSubdirectory("lc-startup-");
         try
         {
             var clock = Stopwatch.StartNew();
-            using var process = Start(game, $"--data-dir {dataDir.FullName} --seconds 1 {options}");
+            using var process = Start(game, $"--data-dir {dataDir.FullName} --seconds 1 {options}", inProcess);
             double? logged = null;
             double seen = 0;
             while (process.StandardOutput.ReadLine() is { } line)
@@ -83,14 +92,17 @@ internal static partial class StartupBenchmark
         }
     }
 
-    /// <summary>Runs a level in the window and reads the process's peak resident set size from /proc until it ends.</summary>
-    private static (long PeakKiB, double Seconds, string? LastLine) PeakMemory(string game)
+    /// <summary>
+    /// Runs a level in the window and reads from /proc, until it ends, the peak resident set size of
+    /// the game and of its children (the server), and the largest sum of their resident sets seen at one time.
+    /// </summary>
+    private static ((long Game, long Child, long Together) KiB, double Seconds, string? LastLine) PeakMemory(string game, bool inProcess)
     {
         var dataDir = Directory.CreateTempSubdirectory("lc-memory-");
         try
         {
             var clock = Stopwatch.StartNew();
-            using var process = Start(game, $"--data-dir {dataDir.FullName} --play 1:{SimBenchmark.Level} --autoplay --seconds {LevelSeconds}");
+            using var process = Start(game, $"--data-dir {dataDir.FullName} --play 1:{SimBenchmark.Level} --autoplay --seconds {LevelSeconds}", inProcess);
             string? last = null;
             process.OutputDataReceived += (_, e) =>
             {
@@ -100,13 +112,16 @@ internal static partial class StartupBenchmark
                 }
             };
             process.BeginOutputReadLine();
-            var peak = 0L;
+            var (peak, childPeak, together) = (0L, 0L, 0L);
             while (!process.WaitForExit(100))
             {
-                peak = Math.Max(peak, ReadHighWaterMark(process.Id));
+                peak = Math.Max(peak, ReadStatus(process.Id, "VmHWM:"));
+                var children = Children(process.Id);
+                childPeak = Math.Max(childPeak, children.Sum(c => ReadStatus(c, "VmHWM:")));
+                together = Math.Max(together, ReadStatus(process.Id, "VmRSS:") + children.Sum(c => ReadStatus(c, "VmRSS:")));
             }
 
-            return (peak, clock.Elapsed.TotalSeconds, last);
+            return ((peak, childPeak, together), clock.Elapsed.TotalSeconds, last);
         }
         finally
         {
@@ -114,15 +129,31 @@ internal static partial class StartupBenchmark
         }
     }
 
-    private static long ReadHighWaterMark(int pid)
+    /// <summary>The children of every thread of the process (the thread that starts a child is its parent).</summary>
+    private static int[] Children(int pid)
+    {
+        try
+        {
+            return [.. Directory.GetDirectories($"/proc/{pid}/task")
+                .SelectMany(task => File.ReadAllText(Path.Combine(task, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                .Select(c => int.Parse(c, CultureInfo.InvariantCulture))];
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>A size in KiB from /proc/PID/status, e.g. "VmHWM:"; 0 once the process has ended.</summary>
+    private static long ReadStatus(int pid, string field)
     {
         try
         {
             foreach (var line in File.ReadLines($"/proc/{pid}/status"))
             {
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                if (line.StartsWith(field, StringComparison.Ordinal))
                 {
-                    return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                    return long.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
                 }
             }
         }
@@ -134,10 +165,15 @@ internal static partial class StartupBenchmark
         return 0;
     }
 
-    private static Process Start(string game, string arguments)
+    private static Process Start(string game, string arguments, bool inProcess)
     {
         var viaDotnet = game.EndsWith(".dll", StringComparison.Ordinal);
         var start = new ProcessStartInfo(viaDotnet ? "dotnet" : game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (inProcess)
+        {
+            start.Environment["LEVEL_CROSSING_PROMO_SERVER"] = "in-process";
+        }
+
         if (viaDotnet)
         {
             start.ArgumentList.Add(game);

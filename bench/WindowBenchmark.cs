@@ -54,12 +54,13 @@ internal static class WindowBenchmark
 
     /// <summary>
     /// CPU time (user + system, all threads: the software rasteriser's too) over wall time while
-    /// level 20 of environment 1 plays at 60 frames a second for 30 s, with 4x MSAA and without.
+    /// level 20 of environment 1 plays at 60 frames a second for 30 s: with the default anti-aliasing,
+    /// with 4x MSAA and without.
     /// </summary>
     private static int Cpu()
     {
         const double seconds = 30;
-        foreach (var on in new[] { true, false })
+        foreach (var on in new bool?[] { null, true, false })
         {
             using var host = new RaylibHost(new RaylibHostOptions { Width = Width, Height = Height, VSync = false, MaxFramesPerSecond = 60, Msaa = on, Audio = false });
             var (world, player) = Level(1, seed: 1);
@@ -73,7 +74,7 @@ internal static class WindowBenchmark
             var elapsed = wall.Elapsed.TotalSeconds;
             process.Refresh();
             var used = (process.TotalProcessorTime - cpu).TotalSeconds;
-            Console.WriteLine($"Window {Width}x{Height}, 60 fps cap, 4x MSAA {(on ? "on" : "off")}: {(world.Time.FrameCount - frames) / elapsed:F1} fps, " +
+            Console.WriteLine($"Window {Width}x{Height}, 60 fps cap, 4x MSAA {on switch { null => "as chosen for the renderer (default)", true => "on", false => "off" }}: {(world.Time.FrameCount - frames) / elapsed:F1} fps, " +
                               $"CPU {used:F1} s in {elapsed:F1} s = {used / elapsed:F2} cores");
         }
 

@@ -12,4 +12,7 @@ public static class ExitCodes
 
     /// <summary>Another running game holds the data directory.</summary>
     public const int AlreadyRunning = 3;
+
+    /// <summary>The game's own promotion server process could not serve (internal: the game reads it, not the player).</summary>
+    public const int ServerFailed = 4;
 }

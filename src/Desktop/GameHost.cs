@@ -6,6 +6,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
 using LevelCrossing.Engine.Raylib;
+using LevelCrossing.Game;
 using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.FrontEnd;
@@ -19,7 +20,7 @@ namespace LevelCrossing.Desktop;
 public static class GameHost
 {
     /// <summary>The first scene: the splash with the objects that live for the whole run.</summary>
-    public const string FirstScene = "start";
+    public const string FirstScene = SceneNames.Start;
 
     /// <param name="prepare">Runs once the world exists, before the first scene (the explorer registers its run there).</param>
     public static async Task<int> RunAsync(GameOptions options, string dataDir, Action<World>? prepare = null)
@@ -39,12 +40,17 @@ public static class GameHost
         }
 
         // The window opens while the embedded server starts: its address is fixed before it listens.
-        var server = StartPromotionServer(options, log, out var serverOptions);
+        var server = StartPromotionServer(options, log, out var embedded);
         await using var serverScope = new ServerScope(server);
-        var settings = PromotionSettingsFor(options, serverOptions);
+        var settings = PromotionSettingsFor(options, embedded);
+        if (options.Headless)
+        {
+            // No window to open meanwhile, and a headless run reaches its first request in a few frames.
+            await server;
+        }
+
         if (options.Headless && options.AllLevels)
         {
-            await server;
             LevelBatch.Run(options, settings, logFile);
             log.Flush();
             return 0;
@@ -124,7 +130,7 @@ public static class GameHost
         return (world, platform);
     }
 
-    private static TextWriter? OpenLogFile(string dataDir)
+    private static LogFile? OpenLogFile(string dataDir)
     {
         try
         {
@@ -137,37 +143,49 @@ public static class GameHost
         }
     }
 
-    private static Task<PromoServerHost?> StartPromotionServer(GameOptions options, Log log, out PromoServerOptions? serverOptions)
+    private static Task<IAsyncDisposable?> StartPromotionServer(GameOptions options, Log log, out EmbeddedServer? embedded)
     {
-        serverOptions = null;
+        embedded = null;
         if (options.Offline || options.PromoUrl is not null)
         {
-            return Task.FromResult<PromoServerHost?>(null);
+            return Task.FromResult<IAsyncDisposable?>(null);
         }
 
         try
         {
-            serverOptions = new PromoServerOptions { GeoKey = options.GeoKey ?? NewKey(), Port = FreePort() };
+            embedded = new EmbeddedServer(FreePort(), options.GeoKey ?? NewKey());
         }
         catch (System.Net.Sockets.SocketException e)
         {
             log.Error("The local promotion server could not start: " + e.Message);
-            return Task.FromResult<PromoServerHost?>(null);
+            return Task.FromResult<IAsyncDisposable?>(null);
         }
 
-        var start = serverOptions;
-        return Task.Run<PromoServerHost?>(async () =>
+        var (port, key) = embedded;
+        return InChildProcess(options)
+            ? Task.Run<IAsyncDisposable?>(async () => await PromoServerProcess.StartAsync(port, key, log).ConfigureAwait(false))
+            : Task.Run(() => StartInProcessAsync(port, key, log));
+    }
+
+    /// <summary>
+    /// The server runs in a child process, so the game's process loads no web server; the batch
+    /// and the explorer, which run many games in one process, keep it in theirs.
+    /// </summary>
+    private static bool InChildProcess(GameOptions options) =>
+        !options.Explore && !(options.Headless && options.AllLevels) &&
+        Environment.GetEnvironmentVariable("LEVEL_CROSSING_PROMO_SERVER") != "in-process";
+
+    private static async Task<IAsyncDisposable?> StartInProcessAsync(int port, string key, Log log)
+    {
+        try
         {
-            try
-            {
-                return await PromoServerHost.StartAsync(start).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
-            {
-                log.Error("The local promotion server could not start: " + e.Message);
-                return null;
-            }
-        });
+            return await PromoServerHost.StartAsync(new PromoServerOptions { GeoKey = key, Port = port }).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            log.Error("The local promotion server could not start: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>A port of 127.0.0.1 free at this moment, asked of the system.</summary>
@@ -180,28 +198,32 @@ public static class GameHost
         return port;
     }
 
-    private static PromotionSettings PromotionSettingsFor(GameOptions options, PromoServerOptions? server)
+    private static PromotionSettings PromotionSettingsFor(GameOptions options, EmbeddedServer? server)
     {
         if (options.Offline)
         {
             return new PromotionSettings("", "", "");
         }
 
-        var (promoUrl, geoUrl) = server is null ? ("", "") : PromoServerHost.UrlsFor(server.Port);
+        var promoUrl = server is null ? "" : $"http://127.0.0.1:{server.Port}/";
+        var geoUrl = server is null ? "" : promoUrl + "geo/";
         var promo = options.PromoUrl ?? promoUrl;
         var geo = options.GeoUrl ?? geoUrl;
         var key = options.GeoKey ?? server?.GeoKey ?? "";
         return new PromotionSettings(promo, geo, key);
     }
 
+    /// <summary>Where the embedded server will listen (its geolocation service under "geo/") and the key it checks, fixed before it starts.</summary>
+    private sealed record EmbeddedServer(int Port, string GeoKey);
+
     /// <summary>Stops the embedded server at the end of the run, once it has started.</summary>
-    private sealed class ServerScope(Task<PromoServerHost?> starting) : IAsyncDisposable
+    private sealed class ServerScope(Task<IAsyncDisposable?> starting) : IAsyncDisposable
     {
         public async ValueTask DisposeAsync()
         {
-            if (await starting.ConfigureAwait(false) is { } host)
+            if (await starting.ConfigureAwait(false) is { } server)
             {
-                await host.DisposeAsync().ConfigureAwait(false);
+                await server.DisposeAsync().ConfigureAwait(false);
             }
         }
     }

@@ -5,6 +5,11 @@ using LevelCrossing.Engine.Raylib.Window;
 // Past a file-size limit a write then fails as an error the log and the save handle, instead of ending the game.
 ProcessSignals.IgnoreFileSizeLimit();
 
+if (PromoServerChild.PortOf(args) is { } serverPort)
+{
+    return await PromoServerChild.RunAsync(serverPort);
+}
+
 GameOptions options;
 try
 {

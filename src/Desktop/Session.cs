@@ -1,5 +1,6 @@
 using LevelCrossing.Desktop.Options;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Game;
 
 namespace LevelCrossing.Desktop;
 
@@ -32,9 +33,9 @@ public sealed class Session(World world, GameOptions options, Action<string>? pr
             world.Step(1.0 / 60.0);
         }
 
-        world.Prefs.SetInt("environment", environment);
-        world.Prefs.SetInt("selected", level);
+        world.Prefs.SetInt(SaveKeys.Environment, environment);
+        world.Prefs.SetInt(SaveKeys.Selected, level);
         world.Prefs.Save();
-        world.Scenes.LoadNow("Main");
+        world.Scenes.LoadNow(SceneNames.Main);
     }
 }

@@ -12,7 +12,7 @@ internal sealed class DrawQueue
 
     public int Count { get; private set; }
 
-    public void Add(MeshRenderer renderer, in Matrix4x4 pose, float key)
+    public void Add(MeshRenderer renderer, in Matrix4x4 pose, float key, bool fogged)
     {
         if (Count == _items.Length)
         {
@@ -21,7 +21,7 @@ internal sealed class DrawQueue
             Array.Resize(ref _order, Count * 2);
         }
 
-        _items[Count] = new Item(renderer, pose);
+        _items[Count] = new Item(renderer, pose, fogged);
         _keys[Count] = key;
         _order[Count] = Count;
         Count++;
@@ -39,5 +39,6 @@ internal sealed class DrawQueue
         Count = 0;
     }
 
-    public readonly record struct Item(MeshRenderer Renderer, Matrix4x4 Pose);
+    /// <param name="Fogged">False where the whole mesh lies nearer than the fog's start.</param>
+    public readonly record struct Item(MeshRenderer Renderer, Matrix4x4 Pose, bool Fogged);
 }

@@ -28,6 +28,9 @@ internal sealed unsafe class MeshCache : IDisposable
 
         entry = new Entry { Mesh = Upload(mesh), Source = new WeakReference<EngineMesh>(mesh) };
         _meshes.Add(mesh.Id, entry);
+
+        // The GPU has its own copy now; a mesh that can be built again lets go of its arrays.
+        mesh.ReleaseData();
         return entry.Mesh;
     }
 
@@ -62,21 +65,18 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private static NativeMesh Upload(EngineMesh source)
     {
-        var vertexCount = source.Positions.Length;
+        var vertexCount = source.VertexCount;
         var mesh = new NativeMesh
         {
             VertexCount = vertexCount,
-            TriangleCount = source.Indices.Length > 0 ? source.Indices.Length / 3 : vertexCount / 3,
+            TriangleCount = source.IndexCount > 0 ? source.IndexCount / 3 : vertexCount / 3,
         };
 
-        // The library reads the vertex arrays only while uploading them to the GPU, so they point
-        // into the engine mesh's own arrays for the upload and no second copy stays in main memory.
-        // The index array stays: drawing looks at it to choose indexed drawing, and the library frees
-        // it (with its own allocator) when the mesh is unloaded.
-        if (source.Indices.Length > 0)
-        {
-            mesh.Indices = (ushort*)Copy<ushort>(source.Indices);
-        }
+        // The library reads the arrays only while uploading them to the GPU, so they point into the
+        // engine mesh's own arrays for the upload and no second copy stays in main memory. After the
+        // upload a one-entry index array stands in for the indices: drawing only asks whether there
+        // is one to choose indexed drawing, and the library frees it when the mesh is unloaded.
+        var indices = source.Indices;
 
         var colorBytes = vertexCount * 4;
         var colors = (byte*)MemAlloc((uint)Math.Max(colorBytes, 1));
@@ -85,10 +85,12 @@ internal sealed unsafe class MeshCache : IDisposable
             RaylibConvert.ToRgbaBytes(source.Colors, new Span<byte>(colors, colorBytes));
             fixed (Vector3* positions = source.Positions)
             fixed (Vector3* normals = source.Normals)
+            fixed (ushort* indexData = indices)
             {
                 mesh.Vertices = (float*)positions;
                 mesh.Normals = (float*)normals;
                 mesh.Colors = colors;
+                mesh.Indices = indices.Length > 0 ? indexData : null;
                 UploadMesh(ref mesh, false);
             }
         }
@@ -98,21 +100,10 @@ internal sealed unsafe class MeshCache : IDisposable
             mesh.Vertices = null;
             mesh.Normals = null;
             mesh.Colors = null;
+            mesh.Indices = indices.Length > 0 ? (ushort*)MemAlloc(sizeof(ushort)) : null;
         }
 
         return mesh;
-    }
-
-    private static void* Copy<T>(T[] items) where T : unmanaged
-    {
-        var size = (uint)(items.Length * sizeof(T));
-        var target = MemAlloc(Math.Max(size, 1));
-        fixed (T* source = items)
-        {
-            Buffer.MemoryCopy(source, target, size, size);
-        }
-
-        return target;
     }
 
     private sealed class Entry

@@ -7,8 +7,9 @@ using static Raylib_cs.Raylib;
 namespace LevelCrossing.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws the active camera's view: a sky gradient, then every visible mesh renderer in the
-/// frustum, opaque ones front to back (cheap for a software rasteriser), tinted ones back to front.
+/// Draws the active camera's view: every visible mesh renderer in the frustum, opaque ones front
+/// to back (cheap for a software rasteriser), then the sky gradient behind them where the depth
+/// buffer is still empty, then tinted ones back to front.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -24,7 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _shader = new SceneShader();
         _material = LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _shader.Fogged;
         CullBackFaces = cullBackFaces;
     }
 
@@ -71,7 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var lighting = camera.Lighting;
         ClearBackground(RaylibConvert.ToColor(lighting.SkyHorizon));
-        DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToColor(lighting.SkyTop), RaylibConvert.ToColor(lighting.SkyHorizon));
 
         var shake = world.Shake;
         var position = camera.Transform.Position + shake.Offset;
@@ -91,7 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, width / (float)height, near, far);
         var frustum = Frustum.FromViewProjection(view * projection);
 
-        Collect(world, frustum, position);
+        Collect(world, frustum, position, lighting.FogStart);
 
         Rlgl.SetClipPlanes(near, far);
         BeginMode3D(new Camera3D(position, position + forward, up, fov, CameraProjection.Perspective));
@@ -102,6 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _shader.SetFrame(lighting, position);
         DrawQueue(_opaque);
+        DrawSky(lighting);
         DrawQueue(_blended);
         if (!CullBackFaces)
         {
@@ -123,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
     }
 
-    private void Collect(World world, in Frustum frustum, Vector3 eye)
+    private void Collect(World world, in Frustum frustum, Vector3 eye, float fogStart)
     {
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -135,31 +136,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var renderer = go.GetComponent<MeshRenderer>();
-            if (renderer?.Mesh is not { } mesh || mesh.Positions.Length == 0 || renderer.Tint.A <= 0f)
+            if (renderer?.Mesh is not { } mesh || mesh.VertexCount == 0 || renderer.Tint.A <= 0f)
             {
                 continue;
             }
 
             var pose = go.Transform.WorldMatrix;
             var center = pose.Translation;
-            if (!frustum.Intersects(center, mesh.BoundingRadius * RaylibConvert.MaxScale(pose)))
+            var radius = mesh.BoundingRadius * RaylibConvert.MaxScale(pose);
+            if (!frustum.Intersects(center, radius))
             {
                 continue;
             }
 
             var distanceSquared = Vector3.DistanceSquared(center, eye);
+            var fogged = ReachesFog(distanceSquared, radius, fogStart);
             if (renderer.Tint.A < 1f)
             {
-                _blended.Add(renderer, pose, -distanceSquared);
+                _blended.Add(renderer, pose, -distanceSquared, fogged);
             }
             else
             {
-                _opaque.Add(renderer, pose, distanceSquared);
+                _opaque.Add(renderer, pose, distanceSquared, fogged);
             }
         }
 
         _opaque.Sort();
         _blended.Sort();
+    }
+
+    /// <summary>Whether a bounding sphere, its centre this far from the eye, reaches the fog's start.</summary>
+    public static bool ReachesFog(float distanceSquared, float radius, float fogStart) =>
+        MathF.Sqrt(distanceSquared) + radius >= fogStart;
+
+    /// <summary>
+    /// The sky's gradient as one quad on the far plane, top to horizon down the screen. Drawn after
+    /// the opaque meshes, the depth test leaves out every pixel they cover.
+    /// </summary>
+    private static void DrawSky(Lighting lighting)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        var modelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        var top = RaylibConvert.ToColor(lighting.SkyTop);
+        var horizon = RaylibConvert.ToColor(lighting.SkyHorizon);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelview);
     }
 
     private void DrawQueue(DrawQueue queue)
@@ -169,6 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref readonly var item = ref queue.Get(i);
             var renderer = item.Renderer;
             _shader.SetEmissive(renderer.Emissive);
+            _material.Shader = item.Fogged ? _shader.Fogged : _shader.Clear;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToColor(renderer.Tint);
             DrawMesh(_meshes.Get(renderer.Mesh!), _material, RaylibConvert.ToNative(item.Pose));
         }

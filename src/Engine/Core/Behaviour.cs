@@ -93,8 +93,6 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine owned by this behaviour; it runs to its first yield at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
-    public void StopAllRoutines() => World.Routines.StopAll(this);
-
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delaySeconds"/> of game time.</summary>
     public TimerHandle Invoke(Action action, double delaySeconds) => World.Timers.Schedule(this, action, delaySeconds, 0);
 
@@ -108,8 +106,6 @@ public abstract class Behaviour : Component
 
         return World.Timers.Schedule(this, action, delaySeconds, periodSeconds);
     }
-
-    public void CancelInvokes() => World.Timers.CancelAll(this);
 
     protected void Destroy(GameObject target) => World.Destroy(target);
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LevelCrossing.Engine.Core;
 
 /// <summary>A colour with float channels in 0..1.</summary>
@@ -20,6 +18,4 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     public static Rgba Lerp(Rgba a, Rgba b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-
-    public Vector4 ToVector4() => new(R, G, B, A);
 }

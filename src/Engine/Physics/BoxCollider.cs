@@ -49,15 +49,6 @@ public sealed class BoxCollider : Component
 
     private bool _enabled = true;
 
-    /// <summary>Physics layer 0..31; pairs of layers can be told not to meet (see PhysicsWorld).</summary>
-    public int Layer
-    {
-        get => _layer;
-        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value));
-    }
-
-    private int _layer;
-
     public string Tag => GameObject.Tag;
 
     /// <summary>

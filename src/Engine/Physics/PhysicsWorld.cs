@@ -47,26 +47,7 @@ public sealed class PhysicsWorld(World world)
     private List<Contact> _previous = [];
     private List<Contact> _current = [];
 
-    private readonly uint[] _layerMasks = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
-
     public int ColliderCount => _all.Count;
-
-    /// <summary>Lets colliders of two layers meet or not (all layers meet by default).</summary>
-    public void SetLayerCollision(int layerA, int layerB, bool collide)
-    {
-        if (collide)
-        {
-            _layerMasks[layerA] |= 1u << layerB;
-            _layerMasks[layerB] |= 1u << layerA;
-        }
-        else
-        {
-            _layerMasks[layerA] &= ~(1u << layerB);
-            _layerMasks[layerB] &= ~(1u << layerA);
-        }
-    }
-
-    public bool LayersCollide(int layerA, int layerB) => (_layerMasks[layerA] & (1u << layerB)) != 0;
 
     /// <summary>Number of overlapping pairs after the last step.</summary>
     public int ContactCount => _current.Count;
@@ -132,8 +113,7 @@ public sealed class PhysicsWorld(World world)
 
                 var a = _live[i];
                 var b = _live[j];
-                if ((!a.IsTrigger && !b.IsTrigger) || ReferenceEquals(a.BodyRoot, b.BodyRoot) ||
-                    (_layerMasks[a.Layer] & (1u << b.Layer)) == 0)
+                if ((!a.IsTrigger && !b.IsTrigger) || ReferenceEquals(a.BodyRoot, b.BodyRoot))
                 {
                     continue;
                 }

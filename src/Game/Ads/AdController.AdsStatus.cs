@@ -8,7 +8,7 @@ namespace LevelCrossing.Game.Ads;
 /// <summary>The remote ads switch: one ads-status request per run, and the player's remove-ads choice.</summary>
 public sealed partial class AdController
 {
-    public const string RemoveAdsKey = "RemoveAds";
+    public const string RemoveAdsKey = SaveKeys.RemoveAds;
 
     /// <summary>Asks the promotion server whether ads are on; a "Yes" starts the ad formats and the promotions.</summary>
     internal IEnumerator UpdateClick()

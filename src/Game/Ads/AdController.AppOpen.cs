@@ -1,3 +1,4 @@
+using LevelCrossing.Engine.App;
 using LevelCrossing.Platform.PrimaryAds;
 
 namespace LevelCrossing.Game.Ads;

@@ -96,7 +96,7 @@ public sealed class CampaignAutoplayer
             return;
         }
 
-        if (scene is "Main" or "Game")
+        if (scene is SceneNames.Main or SceneNames.Game)
         {
             _level.Tick();
             ReportLevel();
@@ -110,7 +110,7 @@ public sealed class CampaignAutoplayer
         // Between levels every wait is bounded: a fade, a full-screen ad, or a button to press.
         var waitingFor = _world.Fader.IsFading ? $"the fade to \"{_world.Fader.TargetScene}\""
             : AdRequests.For(_world)?.IsShowingFullScreenAd == true ? "the full-screen ad to close"
-            : scene is "Main" or "Game" && _level.Result is null ? null
+            : scene is SceneNames.Main or SceneNames.Game && _level.Result is null ? null
             : $"a button to press on \"{scene}\"";
         if (waitingFor is null)
         {
@@ -141,17 +141,17 @@ public sealed class CampaignAutoplayer
 
         switch (scene)
         {
-            case "menu":
+            case SceneNames.Menu:
                 _goingHome = false;
                 Press("PlayButton");
                 break;
-            case "selection":
+            case SceneNames.Selection:
                 _ = Press("LevelButton" + _levelNumber) || Press("EnvButton" + _environment);
                 break;
-            case "complete":
+            case SceneNames.Complete:
                 Press("NextButton");
                 break;
-            case "Main" or "Game" when _level.Result is { Outcome: not AutoplayOutcome.Won }:
+            case SceneNames.Main or SceneNames.Game when _level.Result is { Outcome: not AutoplayOutcome.Won }:
                 Press(_goingHome ? "HomeButton" : "RestartButton");
                 break;
         }

@@ -21,8 +21,27 @@ namespace LevelCrossing.Game.Autoplay;
 /// </summary>
 internal sealed class GateWatch
 {
+    /// <summary>The range a moving vehicle's speed is taken to lie in: above the fastest start (5 to 7), down to a slowed truck or bus.</summary>
     private const float VehicleFast = 7.5f;
-    private const float VehicleSlow = 3f;
+    private const float VehicleSlow = Car3.SlowSpeed;
+
+    /// <summary>The speed a bus is planned to keep once slowed: it goes between <see cref="Car3.SlowSpeed"/> and <see cref="Car3.ResumeSpeed"/>.</summary>
+    private const float BusCruise = 3.5f;
+
+    /// <summary>How far beyond the gate's zone, on each side, a train counts as on the lane.</summary>
+    private const float CorridorMargin = 0.8f;
+
+    /// <summary>Where along the arm (shares of its half length from the middle) a click is tried, in order; and how high on it.</summary>
+    private static readonly float[] ArmClickShares = [0f, -0.3f, 0.3f, -0.6f, 0.6f];
+
+    private const float ArmClickHeightShare = 0.3f;
+
+    /// <summary>Clicks keep this far inside the window's edges.</summary>
+    private const float ScreenEdgePixels = 2;
+
+    /// <summary>The stretch of the path, behind and beyond the arm, searched for where it crosses a track.</summary>
+    private const float CrossingSearchBehind = 40;
+    private const float CrossingSearchBeyond = 90;
 
     /// <summary>The gap a vehicle keeps to the one ahead: the keep-distance zone.</summary>
     private const float KeepGap = 2.6f;
@@ -93,14 +112,10 @@ internal sealed class GateWatch
     private readonly float[] _leaves;
     private readonly int[] _order;
 
-    // A vehicle the lane has yet to release: where it appears, how fast it can go, how slow it may cross.
+    // A vehicle the lane has yet to release: where it appears, and how fast it can go.
     private readonly float _spawnFront = float.MinValue;
     private readonly float _spawnTop;
-    private readonly float _spawnSlowest;
     private readonly float _longest;
-
-    /// <summary>How much later than its first vehicle the last of a released pool entry reaches the arm.</summary>
-    private readonly float _convoyTailSeconds;
     private bool _allowToClose = true;
     private double _now;
 
@@ -132,9 +147,9 @@ internal sealed class GateWatch
         {
             // Released by a gate a car goes 4; a truck drops to 3 once the vehicle ahead pulls away; a bus keeps between 3 and 5.
             var go = vehicles[i].GameObject;
-            _cruise[i] = go.GetComponent<Car2>() is not null ? 3f : go.GetComponent<Car3>() is not null ? 3.5f : barrier.ReleaseSpeed;
+            _cruise[i] = go.GetComponent<Car2>() is not null ? Car2.FollowSpeed : go.GetComponent<Car3>() is not null ? BusCruise : barrier.ReleaseSpeed;
             // Once slowed, no vehicle goes faster than this again (a bus leaving another vehicle behind goes 5).
-            _top[i] = go.GetComponent<Car3>() is not null ? 5f : barrier.ReleaseSpeed;
+            _top[i] = go.GetComponent<Car3>() is not null ? Car3.ResumeSpeed : barrier.ReleaseSpeed;
         }
 
         _order = new int[n];
@@ -144,10 +159,7 @@ internal sealed class GateWatch
             _spawnTop = MathF.Max(_spawnTop, v.StartSpeed);
         }
 
-        _spawnSlowest = n > 0 ? _cruise.Min() : barrier.ReleaseSpeed;
         _longest = n > 0 ? lengths.Max() : 0;
-        var convoy = vehicles.GroupBy(EntryOf).Select(g => g.Count()).DefaultIfEmpty(1).Max();
-        _convoyTailSeconds = (convoy - 1) * (_longest + KeepGap) / _spawnSlowest;
     }
 
     public barrier Gate { get; }
@@ -566,12 +578,11 @@ internal sealed class GateWatch
     {
         var pose = Arm.PoseSource ?? Arm.Transform;
         var screen = world.Screen;
-        ReadOnlySpan<float> along = [0f, -0.3f, 0.3f, -0.6f, 0.6f];
-        foreach (var t in along)
+        foreach (var t in ArmClickShares)
         {
-            var local = Arm.Center + new Vector3(t * Arm.Size.X * 0.5f, Arm.Size.Y * 0.3f, 0);
+            var local = Arm.Center + new Vector3(t * Arm.Size.X * 0.5f, Arm.Size.Y * ArmClickHeightShare, 0);
             if (camera.WorldToScreenPoint(pose.TransformPoint(local), screen) is not { } p ||
-                p.X < 2 || p.Y < hudBottomPixels || p.X > screen.Width - 2 || p.Y > screen.Height - 2)
+                p.X < ScreenEdgePixels || p.Y < hudBottomPixels || p.X > screen.Width - ScreenEdgePixels || p.Y > screen.Height - ScreenEdgePixels)
             {
                 continue;
             }
@@ -601,7 +612,7 @@ internal sealed class GateWatch
     {
         _fittedTo = ZoneGeometry();
         (CommitDistance, ZoneEndDistance) = ZoneSpan(_zone, Path);
-        CorridorHalfWidth = _zone.Size.X * 0.5f + 0.8f;
+        CorridorHalfWidth = _zone.Size.X * 0.5f + CorridorMargin;
         for (var k = 0; k < Tracks.Length; k++)
         {
             var (distance, x) = CrossingOf(Tracks[k].Z);
@@ -617,8 +628,8 @@ internal sealed class GateWatch
     private (float Distance, float X) CrossingOf(float trackZ)
     {
         const float step = 0.25f;
-        Path.Sample(CommitDistance - 40, out var previous, out _);
-        for (var s = CommitDistance - 40 + step; s <= Path.Length && s < CommitDistance + 90; s += step)
+        Path.Sample(CommitDistance - CrossingSearchBehind, out var previous, out _);
+        for (var s = CommitDistance - CrossingSearchBehind + step; s <= Path.Length && s < CommitDistance + CrossingSearchBeyond; s += step)
         {
             Path.Sample(s, out var p, out _);
             if ((previous.Z - trackZ) * (p.Z - trackZ) <= 0 && MathF.Abs(p.Z - previous.Z) > 1e-5f)

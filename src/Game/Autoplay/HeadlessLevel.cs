@@ -16,7 +16,7 @@ public static class HeadlessLevel
     public const double FrameSeconds = 1.0 / 60.0;
 
     /// <summary>Scenes a level fades to; registered empty unless the world already has them.</summary>
-    public static readonly string[] ExitScenes = ["complete", "Loading", "menu"];
+    public static readonly string[] ExitScenes = [SceneNames.Complete, SceneNames.GameLoading, SceneNames.Menu];
 
     /// <summary>A world ready to load the play scene, its log kept out of memory.</summary>
     public static World CreateWorld(int seed, Log? log = null)
@@ -40,8 +40,8 @@ public static class HeadlessLevel
     {
         for (var n = 1; n <= LevelTable.Levels; n++)
         {
-            prefs.SetInt("L_car" + n, LevelTable.Rows[n - 1].Cars);
-            prefs.SetFloat("time" + n, LevelTable.Rows[n - 1].Seconds);
+            prefs.SetInt(SaveKeys.LevelCars(n), LevelTable.Rows[n - 1].Cars);
+            prefs.SetFloat(SaveKeys.LevelSeconds(n), LevelTable.Rows[n - 1].Seconds);
         }
     }
 
@@ -49,8 +49,8 @@ public static class HeadlessLevel
     public static void Load(World world, int environment, int level)
     {
         WriteLevelTable(world.Prefs);
-        world.Prefs.SetInt("environment", environment);
-        world.Prefs.SetInt("selected", level);
+        world.Prefs.SetInt(SaveKeys.Environment, environment);
+        world.Prefs.SetInt(SaveKeys.Selected, level);
         world.Scenes.LoadNow(PlayScene.MainName);
     }
 

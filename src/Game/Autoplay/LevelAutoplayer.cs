@@ -22,6 +22,12 @@ public sealed class LevelAutoplayer
     private const int ClickCooldownFrames = 3;
     private const int ButtonCooldownFrames = 10;
 
+    /// <summary>Length taken for a vehicle without a body box.</summary>
+    private const float FallbackVehicleLength = 4.5f;
+
+    /// <summary>Step along a lane's path when looking for the gate zone it runs through.</summary>
+    private const float LaneSearchStep = 0.5f;
+
     private readonly World _world;
     private readonly List<GateWatch> _gates = [];
     private TrackView[] _tracks = [];
@@ -127,7 +133,7 @@ public sealed class LevelAutoplayer
                 runners.Add(runner);
             }
 
-            if (go.Tag == "stop" && go.ActiveInHierarchy)
+            if (go.Tag == SceneTags.TrackEnd && go.ActiveInHierarchy)
             {
                 stops.Add(go);
             }
@@ -148,7 +154,7 @@ public sealed class LevelAutoplayer
             }
 
             var onLane = movers.Where(m => ReferenceEquals(m.Path, path)).ToArray();
-            var lengths = onLane.Select(m => m.GameObject.GetComponent<BoxCollider>()?.Size.Z ?? 4.5f).ToArray();
+            var lengths = onLane.Select(m => m.GameObject.GetComponent<BoxCollider>()?.Size.Z ?? FallbackVehicleLength).ToArray();
             _gates.Add(new GateWatch(gate, arm, zone, path, onLane, lengths, tracks));
         }
     }
@@ -204,7 +210,7 @@ public sealed class LevelAutoplayer
                 continue;
             }
 
-            for (var s = 0f; s <= path.Length; s += 0.5f)
+            for (var s = 0f; s <= path.Length; s += LaneSearchStep)
             {
                 path.Sample(s, out var p, out _);
                 if (GateWatch.Inside(zone, p + new Vector3(0, zone.Center.Y, 0)))
@@ -219,7 +225,7 @@ public sealed class LevelAutoplayer
 
     private bool CheckEnd(gamemanager manager)
     {
-        if (_world.Fader is { IsFading: true, TargetScene: "complete" })
+        if (_world.Fader is { IsFading: true, TargetScene: SceneNames.Complete })
         {
             Finish(AutoplayOutcome.Won, manager.timer);
             return true;
@@ -251,7 +257,7 @@ public sealed class LevelAutoplayer
     }
 
     private void Finish(AutoplayOutcome outcome, float secondsLeft, string? waited = null) =>
-        Result = new AutoplayResult(_world.Prefs.GetInt("environment"), _world.Prefs.GetInt("selected"), outcome, secondsLeft, waited);
+        Result = new AutoplayResult(_world.Prefs.GetInt(SaveKeys.Environment), _world.Prefs.GetInt(SaveKeys.Selected), outcome, secondsLeft, waited);
 
     private bool PressButton(string name)
     {

@@ -11,8 +11,13 @@ internal sealed class TrackView(float z, float startFrontX, int direction, Train
 
     public float Z { get; } = z;
 
-    /// <summary>A train's average speed: its speed is redrawn every frame, so over a run it keeps close to this.</summary>
-    public float MeanSpeed { get; } = train.Runner is LevelPlay.trainleftside ? 12f : 11.5f;
+    /// <summary>A train's average speed: its speed is redrawn every frame from its track's range, so over a run it keeps close to the middle.</summary>
+    public float MeanSpeed { get; } = Middle(train.Runner switch
+    {
+        LevelPlay.trainleftside => LevelPlay.TrainTrack.Left,
+        LevelPlay.trainrightside => LevelPlay.TrainTrack.Right,
+        _ => LevelPlay.TrainTrack.Third,
+    });
 
     /// <summary>Where the front of a new train appears.</summary>
     public float StartFrontX { get; } = startFrontX;
@@ -62,4 +67,7 @@ internal sealed class TrackView(float z, float startFrontX, int direction, Train
         var front = Direction < 0 ? min : max;
         return MathF.Max(0, (front - StopX) * -Direction) / TrainFast;
     }
+
+    /// <summary>The mean of the whole speeds from the track's least up to below the limit.</summary>
+    private static float Middle(LevelPlay.TrainTrack track) => (track.MinSpeed + LevelPlay.TrainTrack.SpeedLimit - 1) * 0.5f;
 }

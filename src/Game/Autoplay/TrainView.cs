@@ -6,6 +6,9 @@ namespace LevelCrossing.Game.Autoplay;
 /// <summary>A train as the autoplayer sees it: where it is, how long it is and which way it runs.</summary>
 internal sealed class TrainView(TrainRunner runner)
 {
+    /// <summary>Length taken for a train without its trigger box.</summary>
+    private const float FallbackLength = 34f;
+
     private readonly BoxCollider? _box = runner.GameObject.GetComponent<BoxCollider>();
 
     public TrainRunner Runner { get; } = runner;
@@ -18,7 +21,7 @@ internal sealed class TrainView(TrainRunner runner)
     public (float Min, float Max) ExtentX()
     {
         var x = Runner.Transform.Position.X;
-        var half = (_box?.Size.X ?? 34f) * 0.5f;
+        var half = (_box?.Size.X ?? FallbackLength) * 0.5f;
         var center = _box?.Center.X ?? 0;
         return (x + center - half, x + center + half);
     }

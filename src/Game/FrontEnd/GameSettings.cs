@@ -9,11 +9,11 @@ namespace LevelCrossing.Game.FrontEnd;
 /// </summary>
 public sealed record GameSettings
 {
-    public const string MusicVolumeKey = "SettingsMusicVolume";
-    public const string EffectsVolumeKey = "SettingsEffectsVolume";
-    public const string MuteKey = "SettingsMute";
-    public const string FullscreenKey = "SettingsFullscreen";
-    public const string AntiAliasingKey = "SettingsAntiAliasing";
+    public const string MusicVolumeKey = SaveKeys.MusicVolume;
+    public const string EffectsVolumeKey = SaveKeys.EffectsVolume;
+    public const string MuteKey = SaveKeys.Mute;
+    public const string FullscreenKey = SaveKeys.Fullscreen;
+    public const string AntiAliasingKey = SaveKeys.AntiAliasing;
 
     /// <summary>Volume step of the settings panel's buttons, in percent.</summary>
     public const int VolumeStepPercent = 10;

@@ -15,32 +15,32 @@ public sealed class GlobalGameObject : Behaviour
     protected override void Start()
     {
         var prefs = World.Prefs;
-        if (!prefs.HasKey("BaseSettings004"))
+        if (!prefs.HasKey(SaveKeys.BaseSettings))
         {
             World.Log.Info("abc1");
-            prefs.SetInt("BaseSettings004", 2000);
+            prefs.SetInt(SaveKeys.BaseSettings, 2000);
             WriteLockTable(prefs);
             prefs.Save();
         }
 
-        if (!prefs.HasKey("settingsDone0113"))
+        if (!prefs.HasKey(SaveKeys.SettingsDone))
         {
-            prefs.SetInt("settingsDone0113", 2000);
+            prefs.SetInt(SaveKeys.SettingsDone, 2000);
             for (var n = 1; n <= LevelTable.Levels; n++)
             {
-                prefs.SetInt("L_car" + n, LevelTable.Rows[n - 1].Cars);
+                prefs.SetInt(SaveKeys.LevelCars(n), LevelTable.Rows[n - 1].Cars);
             }
 
             for (var n = 1; n <= LevelTable.Levels; n++)
             {
-                prefs.SetFloat("time" + n, LevelTable.Rows[n - 1].Seconds);
+                prefs.SetFloat(SaveKeys.LevelSeconds(n), LevelTable.Rows[n - 1].Seconds);
             }
 
-            prefs.SetInt("environment", 1);
-            prefs.SetInt("Elock0", 0);
-            prefs.SetInt("Elock1", 1);
-            prefs.SetInt("Elock2", 1);
-            prefs.SetInt("RemoveAds", 0);
+            prefs.SetInt(SaveKeys.Environment, 1);
+            prefs.SetInt(SaveKeys.OldEnvironmentLock(0), 0);
+            prefs.SetInt(SaveKeys.OldEnvironmentLock(1), 1);
+            prefs.SetInt(SaveKeys.OldEnvironmentLock(2), 1);
+            prefs.SetInt(SaveKeys.RemoveAds, 0);
             prefs.Save();
         }
 
@@ -53,10 +53,10 @@ public sealed class GlobalGameObject : Behaviour
     /// </summary>
     public static void WriteLockTable(PreferenceStore prefs)
     {
-        prefs.SetInt("E1", 0);
+        prefs.SetInt(SaveKeys.EnvironmentLock(1), 0);
         for (var e = 2; e <= LevelTable.Environments; e++)
         {
-            prefs.SetInt("E" + e, 1);
+            prefs.SetInt(SaveKeys.EnvironmentLock(e), 1);
         }
 
         for (var e = 1; e <= LevelTable.Environments; e++)

@@ -11,7 +11,7 @@ public static class LevelStars
     public const int Most = 3;
 
     /// <summary>Stars of the last won level run.</summary>
-    public const string RunKey = "RunStars";
+    public const string RunKey = SaveKeys.RunStars;
 
     public static string BestKey(int environment, int level) => $"BestStars_E{environment}_L{level}";
 

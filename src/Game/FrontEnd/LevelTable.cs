@@ -16,10 +16,5 @@ public static class LevelTable
     ];
 
     /// <summary>The level-lock key prefix of an environment (1 to 5), or null for another number.</summary>
-    public static string? LockPrefix(int environment) => environment switch
-    {
-        1 => "level",
-        >= 2 and <= 5 => "E" + environment + "level",
-        _ => null,
-    };
+    public static string? LockPrefix(int environment) => SaveKeys.LevelLockPrefix(environment);
 }

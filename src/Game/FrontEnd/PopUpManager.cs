@@ -57,14 +57,14 @@ public sealed class PopUpManager : Behaviour
     protected override void Start()
     {
         var prefs = World.Prefs;
-        prefs.SetInt("userEnter", 0);
+        prefs.SetInt(SaveKeys.UserEnter, 0);
         prefs.Save();
-        if (prefs.GetInt("userEnter") != 0 || prefs.GetInt("PolicyAccepted") != 0)
+        if (prefs.GetInt(SaveKeys.UserEnter) != 0 || prefs.GetInt(SaveKeys.PolicyAccepted) != 0)
         {
             return;
         }
 
-        prefs.SetInt("userEnter", 1);
+        prefs.SetInt(SaveKeys.UserEnter, 1);
         prefs.Save();
         Invoke(() => PrivacyNotice?.SetActive(true), PrivacyNoticeDelaySeconds);
     }
@@ -87,7 +87,7 @@ public sealed class PopUpManager : Behaviour
 
     public void RatingNeverPressed()
     {
-        World.Prefs.SetInt("NeverRate", 1);
+        World.Prefs.SetInt(SaveKeys.NeverRate, 1);
         World.Prefs.Save();
         Close();
     }
@@ -97,7 +97,7 @@ public sealed class PopUpManager : Behaviour
         switch (MethodName)
         {
             case "AcceptPolicy":
-                World.Prefs.SetInt("PolicyAccepted", 1);
+                World.Prefs.SetInt(SaveKeys.PolicyAccepted, 1);
                 World.Prefs.Save();
                 PrivacyNotice?.SetActive(false);
                 break;

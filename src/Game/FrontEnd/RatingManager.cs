@@ -15,19 +15,19 @@ public sealed class RatingManager : Behaviour
     protected override void Start()
     {
         var prefs = World.Prefs;
-        if (prefs.GetInt("NeverRate") != 0)
+        if (prefs.GetInt(SaveKeys.NeverRate) != 0)
         {
             return;
         }
 
-        if (prefs.GetInt("GettingFirstInstance") == 0)
+        if (prefs.GetInt(SaveKeys.RatingStarted) == 0)
         {
-            prefs.SetString("oldDateTime", Stamp(World.App.Clock.Now));
-            prefs.SetInt("GettingFirstInstance", 1);
+            prefs.SetString(SaveKeys.RatingSince, Stamp(World.App.Clock.Now));
+            prefs.SetInt(SaveKeys.RatingStarted, 1);
             prefs.Save();
         }
 
-        if (!TryReadStamp(prefs.GetString("oldDateTime"), out var stored))
+        if (!TryReadStamp(prefs.GetString(SaveKeys.RatingSince), out var stored))
         {
             return;
         }
@@ -38,7 +38,7 @@ public sealed class RatingManager : Behaviour
         if (World.Scenes.ActiveSceneBuildIndex == PromptSceneIndex && (now - stored).Minutes >= PromptMinutes)
         {
             World.Persistent<PopUpManager>()?.showRatingPopup();
-            prefs.SetString("oldDateTime", Stamp(now));
+            prefs.SetString(SaveKeys.RatingSince, Stamp(now));
         }
     }
 

@@ -18,8 +18,8 @@ public sealed class complete : Behaviour
         // loading scene after it running at a hundredth of normal speed.
         World.Time.TimeScale = 1;
         var prefs = World.Prefs;
-        var selected = prefs.GetInt("selected");
-        var environment = prefs.GetInt("environment");
+        var selected = prefs.GetInt(SaveKeys.Selected);
+        var environment = prefs.GetInt(SaveKeys.Environment);
         if (selected != LevelTable.Levels)
         {
             if (LevelTable.LockPrefix(environment) is { } prefix)
@@ -32,7 +32,7 @@ public sealed class complete : Behaviour
         }
         else if (environment != LevelTable.Environments)
         {
-            prefs.SetInt("E" + (environment + 1), 0);
+            prefs.SetInt(SaveKeys.EnvironmentLock(environment + 1), 0);
             prefs.Save();
         }
 
@@ -53,28 +53,28 @@ public sealed class complete : Behaviour
         }
 
         var prefs = World.Prefs;
-        var selected = prefs.GetInt("selected");
+        var selected = prefs.GetInt(SaveKeys.Selected);
         if (selected == LevelTable.Levels)
         {
-            Leave("selection");
+            Leave(SceneNames.Selection);
             return;
         }
 
-        if (LevelTable.LockPrefix(prefs.GetInt("environment")) is { } prefix)
+        if (LevelTable.LockPrefix(prefs.GetInt(SaveKeys.Environment)) is { } prefix)
         {
             prefs.SetInt(prefix + (selected + 1), 0);
         }
 
-        prefs.SetInt("selected", selected + 1);
+        prefs.SetInt(SaveKeys.Selected, selected + 1);
         prefs.Save();
-        Leave("loading");
+        Leave(SceneNames.Loading);
     }
 
     public void replay()
     {
         if (MayLeave())
         {
-            Leave("loading");
+            Leave(SceneNames.Loading);
         }
     }
 
@@ -82,7 +82,7 @@ public sealed class complete : Behaviour
     {
         if (MayLeave())
         {
-            Leave("menu");
+            Leave(SceneNames.Menu);
         }
     }
 

@@ -35,7 +35,7 @@ public sealed class menumanager : Behaviour
         AnimContainer?.GetComponent<Animator>()?.Play(PlayClip);
     }
 
-    public void PlayButtonProcess() => World.Fader.FadeToScene("selection", Rgba.Black, 3);
+    public void PlayButtonProcess() => World.Fader.FadeToScene(SceneNames.Selection, Rgba.Black, 3);
 
     public void moreBtn()
     {

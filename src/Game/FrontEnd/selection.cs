@@ -39,21 +39,21 @@ public sealed class selection : Behaviour
     {
         for (var i = 0; i < selectionlockimg.Length; i++)
         {
-            ShowByLock(selectionlockimg[i], World.Prefs.GetInt("E" + (i + 1)));
+            ShowByLock(selectionlockimg[i], World.Prefs.GetInt(SaveKeys.EnvironmentLock(i + 1)));
         }
     }
 
     public void environmentBtn(int a)
     {
         var prefs = World.Prefs;
-        if (prefs.GetInt("E" + a) != 0)
+        if (prefs.GetInt(SaveKeys.EnvironmentLock(a)) != 0)
         {
             World.Persistent<PopUpManager>()?.DisplayPopUp(SceneLockedHeading, SceneLockedMessage);
             return;
         }
 
         k = a;
-        prefs.SetInt("environment", a);
+        prefs.SetInt(SaveKeys.Environment, a);
         prefs.Save();
         levelLockedCheck();
         selectionpanel?.SetActive(false);
@@ -126,14 +126,14 @@ public sealed class selection : Behaviour
             return;
         }
 
-        World.Prefs.SetInt("selected", b);
+        World.Prefs.SetInt(SaveKeys.Selected, b);
         World.Prefs.Save();
-        World.Fader.FadeToScene("loading", Rgba.Black, 3);
+        World.Fader.FadeToScene(SceneNames.Loading, Rgba.Black, 3);
     }
 
     public void backBtn()
     {
-        World.Fader.FadeToScene("menu", Rgba.Black, 6);
+        World.Fader.FadeToScene(SceneNames.Menu, Rgba.Black, 6);
         AdRequests.For(World)?.ShowInterstitialAds();
     }
 

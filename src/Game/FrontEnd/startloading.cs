@@ -7,7 +7,7 @@ namespace LevelCrossing.Game.FrontEnd;
 /// <summary>The splash loader: after three seconds it loads the main menu in the background and lets it switch in.</summary>
 public sealed class startloading : Behaviour
 {
-    public const string Target = "menu";
+    public const string Target = SceneNames.Menu;
     public const double SplashSeconds = 3;
 
     protected override void Start() => StartRoutine(LoadMenu());

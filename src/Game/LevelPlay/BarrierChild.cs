@@ -14,7 +14,7 @@ public sealed class BarrierChild : Behaviour
 
     private void SetAllowToClose(BoxCollider other, bool value)
     {
-        if (other.Tag == "slow" && myParent?.GetComponent<barrier>() is { } gate)
+        if (other.Tag == SceneTags.Vehicle && myParent?.GetComponent<barrier>() is { } gate)
         {
             gate.AllowToClose = value;
         }

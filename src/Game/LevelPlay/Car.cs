@@ -20,7 +20,7 @@ public sealed class Car : Behaviour
 
     protected override void OnTriggerEnter(BoxCollider other)
     {
-        if (other.Tag != "level" || GameManager?.GetComponent<gamemanager>() is not { } manager)
+        if (other.Tag != SceneTags.ScoringLine || GameManager?.GetComponent<gamemanager>() is not { } manager)
         {
             return;
         }
@@ -45,7 +45,7 @@ public sealed class Car : Behaviour
 
     protected override void OnTriggerStay(BoxCollider other)
     {
-        if (other.Tag != "break" || other.GameObject.Parent?.GetComponent<PathMover>() is not { } ahead || Mover is not { } own)
+        if (other.Tag != SceneTags.KeepDistance || other.GameObject.Parent?.GetComponent<PathMover>() is not { } ahead || Mover is not { } own)
         {
             return;
         }
@@ -62,7 +62,7 @@ public sealed class Car : Behaviour
 
     protected override void OnTriggerExit(BoxCollider other)
     {
-        if (other.Tag == "break" && Mover is { } own)
+        if (other.Tag == SceneTags.KeepDistance && Mover is { } own)
         {
             own.Speed = 4;
         }

@@ -7,6 +7,9 @@ namespace LevelCrossing.Game.LevelPlay;
 /// <summary>A non-scoring vehicle that stops behind a stopped vehicle and in stop zones.</summary>
 public sealed class Car2 : Behaviour
 {
+    /// <summary>Speed once the vehicle ahead has pulled away.</summary>
+    public const float FollowSpeed = 3f;
+
     private PathMover? Mover => GameObject.GetComponent<PathMover>();
 
     protected override void OnTriggerEnter(BoxCollider other)
@@ -16,11 +19,11 @@ public sealed class Car2 : Behaviour
             return;
         }
 
-        if (other.Tag == "slow" && other.GameObject.GetComponent<PathMover>() is { Speed: 0 })
+        if (other.Tag == SceneTags.Vehicle && other.GameObject.GetComponent<PathMover>() is { Speed: 0 })
         {
             own.Speed = 0;
         }
-        else if (other.Tag == "stop")
+        else if (other.Tag == SceneTags.TrackEnd)
         {
             own.Speed = 0;
         }
@@ -28,9 +31,9 @@ public sealed class Car2 : Behaviour
 
     protected override void OnTriggerExit(BoxCollider other)
     {
-        if (other.Tag == "slow" && Mover is { } own)
+        if (other.Tag == SceneTags.Vehicle && Mover is { } own)
         {
-            own.Speed = 3;
+            own.Speed = FollowSpeed;
             World.Log.Info("break");
         }
     }

@@ -7,6 +7,12 @@ namespace LevelCrossing.Game.LevelPlay;
 /// <summary>A non-scoring vehicle that slows behind moving vehicles and stops behind stopped ones.</summary>
 public sealed class Car3 : Behaviour
 {
+    /// <summary>Speed behind a vehicle that is still moving.</summary>
+    public const float SlowSpeed = 3f;
+
+    /// <summary>Speed once clear of the vehicle ahead or of a stop zone.</summary>
+    public const float ResumeSpeed = 5f;
+
     private PathMover? Mover => GameObject.GetComponent<PathMover>();
 
     protected override void OnTriggerEnter(BoxCollider other)
@@ -16,7 +22,7 @@ public sealed class Car3 : Behaviour
             return;
         }
 
-        if (other.Tag == "slow" && other.GameObject.GetComponent<PathMover>() is { } ahead)
+        if (other.Tag == SceneTags.Vehicle && other.GameObject.GetComponent<PathMover>() is { } ahead)
         {
             if (ahead.Speed == 0)
             {
@@ -24,11 +30,11 @@ public sealed class Car3 : Behaviour
             }
             else if (ahead.Speed > 0)
             {
-                own.Speed = 3;
+                own.Speed = SlowSpeed;
                 World.Log.Info("break");
             }
         }
-        else if (other.Tag == "stop")
+        else if (other.Tag == SceneTags.TrackEnd)
         {
             own.Speed = 0;
         }
@@ -36,9 +42,9 @@ public sealed class Car3 : Behaviour
 
     protected override void OnTriggerExit(BoxCollider other)
     {
-        if ((other.Tag == "slow" || other.Tag == "stop") && Mover is { } own)
+        if ((other.Tag == SceneTags.Vehicle || other.Tag == SceneTags.TrackEnd) && Mover is { } own)
         {
-            own.Speed = 5;
+            own.Speed = ResumeSpeed;
         }
     }
 }

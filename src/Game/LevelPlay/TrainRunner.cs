@@ -50,8 +50,8 @@ public abstract class TrainRunner : Behaviour
             return;
         }
 
-        var environment = World.Prefs.GetInt("environment");
-        if (other.Tag == "stop" && (!Track.StopOnlyInKnownEnvironment || environment is >= 1 and <= 5))
+        var environment = World.Prefs.GetInt(SaveKeys.Environment);
+        if (other.Tag == SceneTags.TrackEnd && (!Track.StopOnlyInKnownEnvironment || environment is >= 1 and <= 5))
         {
             GameObject.SetActive(false);
             Transform.Position = Track.Number switch
@@ -74,7 +74,7 @@ public abstract class TrainRunner : Behaviour
             }
         }
 
-        if (other.Tag == "train")
+        if (other.Tag == SceneTags.TrainHit)
         {
             _braking = true;
             CrashWreck.Throw(other.GameObject, Transform.Right * Track.Direction);

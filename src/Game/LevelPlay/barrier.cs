@@ -66,7 +66,7 @@ public sealed class barrier : Behaviour, IGateState
 
     protected override void OnTriggerEnter(BoxCollider other)
     {
-        if (other.Tag == "slow" && other.GameObject.GetComponent<PathMover>() is { } mover)
+        if (other.Tag == SceneTags.Vehicle && other.GameObject.GetComponent<PathMover>() is { } mover)
         {
             mover.Speed = 0;
         }
@@ -74,7 +74,7 @@ public sealed class barrier : Behaviour, IGateState
 
     protected override void OnTriggerExit(BoxCollider other)
     {
-        if (other.Tag == "slow" && other.GameObject.GetComponent<PathMover>() is { Speed: 0 } mover)
+        if (other.Tag == SceneTags.Vehicle && other.GameObject.GetComponent<PathMover>() is { Speed: 0 } mover)
         {
             mover.Speed = ReleaseSpeed;
         }

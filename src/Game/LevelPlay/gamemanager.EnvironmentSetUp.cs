@@ -103,7 +103,7 @@ public sealed partial class gamemanager
             E1track3obj?.SetActive(true);
         }
 
-        if (World.Prefs.GetInt("selected") > 4)
+        if (World.Prefs.GetInt(SaveKeys.Selected) > 4)
         {
             if (snow)
             {

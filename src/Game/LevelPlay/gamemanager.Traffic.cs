@@ -4,7 +4,7 @@ namespace LevelCrossing.Game.LevelPlay;
 
 public sealed partial class gamemanager
 {
-    public void caractive() => Release(World.Prefs.GetInt("environment") switch
+    public void caractive() => Release(World.Prefs.GetInt(SaveKeys.Environment) switch
     {
         1 or 3 => Cars,
         2 or 4 => E2Carp1,
@@ -12,7 +12,7 @@ public sealed partial class gamemanager
         _ => null,
     });
 
-    public void carpath2_active() => Release(World.Prefs.GetInt("environment") switch
+    public void carpath2_active() => Release(World.Prefs.GetInt(SaveKeys.Environment) switch
     {
         1 or 3 => carspath2,
         2 or 4 => E2carsp2,
@@ -20,7 +20,7 @@ public sealed partial class gamemanager
         _ => null,
     });
 
-    public void carpath3_active() => Release(World.Prefs.GetInt("environment") switch
+    public void carpath3_active() => Release(World.Prefs.GetInt(SaveKeys.Environment) switch
     {
         1 or 3 => carspath3,
         2 or 4 => E2carsp3,

@@ -23,7 +23,7 @@ public sealed partial class gamemanager
     /// <summary>Writes the train wait bounds of the current level.</summary>
     public void levelselection()
     {
-        var level = World.Prefs.GetInt("selected");
+        var level = World.Prefs.GetInt(SaveKeys.Selected);
         if (level is >= 10 and <= 20)
         {
             (T1min, T2min, T2max, T3min, T3max) = (20, 12, 14, 23, 26);
@@ -68,7 +68,7 @@ public sealed partial class gamemanager
         var wait = max > min ? World.Random.Next(min, max) : min;
         yield return new WaitSeconds(wait);
 
-        var environment = World.Prefs.GetInt("environment");
+        var environment = World.Prefs.GetInt(SaveKeys.Environment);
         var trains = TrainsOf(track, environment);
         if (trains.Length == 0)
         {

@@ -155,13 +155,13 @@ public sealed partial class gamemanager : Behaviour
         var time = World.Time;
         var prefs = World.Prefs;
         time.TimeScale = 1;
-        var n = prefs.GetInt("selected");
-        cartrgt = prefs.GetInt("L_car" + n);
-        SetText(timetxt, DefaultFloat(prefs.GetFloat("time" + n)));
-        SetText(cartargttxt, prefs.GetInt("L_car" + n).ToString(CultureInfo.InvariantCulture));
+        var n = prefs.GetInt(SaveKeys.Selected);
+        cartrgt = prefs.GetInt(SaveKeys.LevelCars(n));
+        SetText(timetxt, DefaultFloat(prefs.GetFloat(SaveKeys.LevelSeconds(n))));
+        SetText(cartargttxt, prefs.GetInt(SaveKeys.LevelCars(n)).ToString(CultureInfo.InvariantCulture));
         totalcar = cartrgt;
         time.TimeScale = 0;
-        timer = prefs.GetFloat("time" + n);
+        timer = prefs.GetFloat(SaveKeys.LevelSeconds(n));
 
         foreach (var c in camera)
         {
@@ -173,7 +173,7 @@ public sealed partial class gamemanager : Behaviour
             e.SetActive(false);
         }
 
-        switch (prefs.GetInt("environment"))
+        switch (prefs.GetInt(SaveKeys.Environment))
         {
             case 1:
                 E1mainfunction();
@@ -193,7 +193,7 @@ public sealed partial class gamemanager : Behaviour
         }
 
         SetText(InstructionText, "Cross " + cartrgt.ToString(CultureInfo.InvariantCulture) + " Vehicles in " +
-                                 DefaultFloat(prefs.GetFloat("time" + n)) +
+                                 DefaultFloat(prefs.GetFloat(SaveKeys.LevelSeconds(n))) +
                                  " seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!");
         AdRequests.For(World)?.hideBannerAd();
     }
@@ -232,7 +232,7 @@ public sealed partial class gamemanager : Behaviour
         // Two vehicles can score in one physics step, taking the target from 1 straight to -1.
         if (cartrgt <= 0)
         {
-            _won |= World.Fader.FadeToScene("complete", Rgba.Black, 3) || World.Fader.TargetScene == "complete";
+            _won |= World.Fader.FadeToScene(SceneNames.Complete, Rgba.Black, 3) || World.Fader.TargetScene == SceneNames.Complete;
         }
 
         timerplay();
@@ -352,13 +352,13 @@ public sealed partial class gamemanager : Behaviour
     public void restart()
     {
         SetTimeScale(1);
-        World.Fader.FadeToScene("Loading", Rgba.Black, 3);
+        World.Fader.FadeToScene(SceneNames.GameLoading, Rgba.Black, 3);
     }
 
     public void homeBtn()
     {
         SetTimeScale(1);
-        World.Fader.FadeToScene("menu", Rgba.Black, 3);
+        World.Fader.FadeToScene(SceneNames.Menu, Rgba.Black, 3);
     }
 
     public void starfill()

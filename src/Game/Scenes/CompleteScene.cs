@@ -10,7 +10,7 @@ namespace LevelCrossing.Game.Scenes;
 /// <summary>The level-complete screen: heading, the run's stars popping in, the level won and what it opened, and next / replay / menu.</summary>
 public static class CompleteScene
 {
-    public const string Name = "complete";
+    public const string Name = SceneNames.Complete;
     public const string Heading = "Level Complete!";
 
     private static readonly Rgba Gold = Rgba.FromHex(0xFFC93C);
@@ -18,7 +18,7 @@ public static class CompleteScene
 
     public static void Build(World world)
     {
-        var backdrop = Backdrop.Build(world, EnvironmentLook.For(world.Prefs.GetInt("environment")));
+        var backdrop = Backdrop.Build(world, EnvironmentLook.For(world.Prefs.GetInt(SaveKeys.Environment)));
         Backdrop.PassingTrain(backdrop, waitSeconds: 1.5f);
 
         var screen = world.CreateObject("CompleteManager").AddComponent(new complete());

@@ -14,8 +14,8 @@ namespace LevelCrossing.Game.Scenes;
 /// </summary>
 public static class LoadingScenes
 {
-    public const string LoadingName = "loading";
-    public const string GameLoadingName = "Loading";
+    public const string LoadingName = SceneNames.Loading;
+    public const string GameLoadingName = SceneNames.GameLoading;
 
     /// <summary>One of these is shown under the bar, picked at random.</summary>
     public static readonly IReadOnlyList<string> Tips =
@@ -34,8 +34,8 @@ public static class LoadingScenes
 
     private static void Build(World world, ProgressLoader loader)
     {
-        var environment = world.Prefs.GetInt("environment");
-        var selected = world.Prefs.GetInt("selected");
+        var environment = world.Prefs.GetInt(SaveKeys.Environment);
+        var selected = world.Prefs.GetInt(SaveKeys.Selected);
         var backdrop = Backdrop.Build(world, EnvironmentLook.For(environment));
         Backdrop.PassingTrain(backdrop, waitSeconds: 0.3f);
 

@@ -14,7 +14,7 @@ namespace LevelCrossing.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = "menu";
+    public const string Name = SceneNames.Menu;
 
     private static readonly Vector2 RowButton = new(200, 64);
 

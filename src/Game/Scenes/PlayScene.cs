@@ -12,8 +12,8 @@ namespace LevelCrossing.Game.Scenes;
 /// </summary>
 public static class PlayScene
 {
-    public const string MainName = "Main";
-    public const string GameName = "Game";
+    public const string MainName = SceneNames.Main;
+    public const string GameName = SceneNames.Game;
 
     public static void Register(SceneManager scenes)
     {
@@ -30,9 +30,11 @@ public static class PlayScene
         var cameras = PlayCameras.Build(world);
         var hud = PlayHud.Build(world, manager);
         var railway = SharedRailway.Build(world);
-        var town = TownMap.Build(world, managerObject);
-        var country = CountryMap.Build(world, managerObject, out var demoTrains);
-        var snow = SnowMap.Build(world, managerObject, out var snowTrains);
+        var town = MapBuilder.Build(world, managerObject, TownMap.Description);
+        var country = MapBuilder.Build(world, managerObject, CountryMap.Description);
+        var snow = MapBuilder.Build(world, managerObject, SnowMap.Description);
+        var demoTrains = country.TrainMarkers;
+        var snowTrains = snow.Trains;
 
         manager.camera = cameras;
         manager.cam = cameras[0];

@@ -15,7 +15,7 @@ namespace LevelCrossing.Game.Scenes;
 /// </summary>
 public static class SelectionScene
 {
-    public const string Name = "selection";
+    public const string Name = SceneNames.Selection;
 
     private const int Columns = 5;
     private const int Rows = 4;

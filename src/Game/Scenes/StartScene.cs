@@ -16,7 +16,7 @@ namespace LevelCrossing.Game.Scenes;
 /// </summary>
 public static class StartScene
 {
-    public const string Name = "start";
+    public const string Name = SceneNames.Start;
     public const string Title = "Level Crossing";
     public const string Tagline = "Mind the gates. Mind the trains.";
 

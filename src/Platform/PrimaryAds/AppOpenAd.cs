@@ -1,3 +1,5 @@
+using LevelCrossing.Engine.App;
+
 namespace LevelCrossing.Platform.PrimaryAds;
 
 /// <summary>Loaded through <see cref="PrimaryAdsSdk.LoadAppOpen"/>; shown once.</summary>

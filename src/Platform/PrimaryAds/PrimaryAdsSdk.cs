@@ -1,3 +1,5 @@
+using LevelCrossing.Engine.App;
+
 namespace LevelCrossing.Platform.PrimaryAds;
 
 /// <summary>

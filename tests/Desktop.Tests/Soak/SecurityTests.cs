@@ -271,7 +271,8 @@ public sealed class SecurityTests(ITestOutputHelper output)
             output.WriteLine($"{kind}: {string.Join(", ", callers)}");
         }
 
-        Assert.Equal(new[] { "Desktop.UrlLauncher" }, found.GetValueOrDefault("starts a process", []));
+        // The browser opener, and the game's own executable as its promotion server.
+        Assert.Equal(new[] { "Desktop.PromoServerProcess", "Desktop.UrlLauncher" }, found.GetValueOrDefault("starts a process", []));
         Assert.Empty(found.GetValueOrDefault("loads or runs code", []));
         Assert.Equal(
             new[]
@@ -285,7 +286,8 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UrlLauncher",
+                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.PromoServerProcess", "Desktop.SceneShots",
+                "Desktop.UrlLauncher",
                 "Engine.Files.AtomicFile", "Engine.Logging.LogFile", "Engine.Prefs.PreferenceStore",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",
             },

@@ -17,7 +17,7 @@ public sealed class CompleteTests
     [InlineData(2, 7, "E2level8", true, "loading", 8)]
     [InlineData(1, 20, "E2", false, "selection", 20)]
     [InlineData(5, 20, null, false, "selection", 20)]
-    public void Opening_UnlocksOnce_AndNextLeads(int environment, int level, string? opened, bool winSound, string nextScene, int nextSelected)
+    public void Opening_unlocks_once_and_next_leads(int environment, int level, string? opened, bool winSound, string nextScene, int nextSelected)
     {
         var game = new FrontEndHarness().Boot();
         game.Prefs.SetInt("environment", environment);
@@ -45,7 +45,7 @@ public sealed class CompleteTests
     [Theory]
     [InlineData("ReplayButton", "loading")]
     [InlineData("MenuButton", "menu")]
-    public void ReplayAndMenu_LeaveTheChosenLevelAsItIs(string button, string scene)
+    public void Replay_and_menu_leave_the_chosen_level_as_it_is(string button, string scene)
     {
         var game = new FrontEndHarness().Boot();
         game.Prefs.SetInt("environment", 2);
@@ -62,7 +62,7 @@ public sealed class CompleteTests
     }
 
     [Fact]
-    public void OnlyTheFirstPressCounts_SoAWinAdvancesTheLevelOnce()
+    public void Only_the_first_press_counts_so_a_win_advances_the_level_once()
     {
         var game = new FrontEndHarness().Boot();
         game.Prefs.SetInt("environment", 3);

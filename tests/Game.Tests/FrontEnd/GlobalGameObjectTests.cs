@@ -10,7 +10,7 @@ public sealed class GlobalGameObjectTests
     private static readonly string[] Prefixes = ["level", "E2level", "E3level", "E4level", "E5level"];
 
     [Fact]
-    public void EmptyStore_GetsTheLockTableAndTheLevelTable()
+    public void Empty_store_gets_the_lock_table_and_the_level_table()
     {
         var (world, _) = RunSetUp(new PreferenceStore(new Log()));
         var prefs = world.Prefs;
@@ -38,7 +38,7 @@ public sealed class GlobalGameObjectTests
     [InlineData(true, true)]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void EachBlockRunsOnlyWithoutItsMarker(bool hasLockMarker, bool hasTableMarker)
+    public void Each_block_runs_only_without_its_marker(bool hasLockMarker, bool hasTableMarker)
     {
         var prefs = new PreferenceStore(new Log());
         if (hasLockMarker)
@@ -79,7 +79,7 @@ public sealed class GlobalGameObjectTests
     }
 
     [Fact]
-    public void SecondInstance_DestroysItselfBeforeItsSetUp()
+    public void Second_instance_destroys_itself_before_its_set_up()
     {
         var (world, first) = RunSetUp(new PreferenceStore(new Log()));
         world.Prefs.DeleteKey("BaseSettings004");

@@ -7,7 +7,7 @@ namespace LevelCrossing.Game.Tests.FrontEnd;
 public sealed class LoaderTests
 {
     [Fact]
-    public void Splash_SwitchesToTheMenuAfterThreeSeconds()
+    public void Splash_switches_to_the_menu_after_three_seconds()
     {
         var game = new FrontEndHarness();
         game.World.Scenes.LoadNow(GameScenes.First);
@@ -22,7 +22,7 @@ public sealed class LoaderTests
     [Theory]
     [InlineData("loading", "Main")]
     [InlineData("Loading", "Game")]
-    public void LoadingScene_HoldsTheBarAtNinetyPercentForOneSecond(string scene, string target)
+    public void Loading_scene_holds_the_bar_at_ninety_percent_for_one_second(string scene, string target)
     {
         var game = new FrontEndHarness().Boot();
         game.Prefs.SetInt("selected", 4);

@@ -7,7 +7,7 @@ namespace LevelCrossing.Game.Tests.FrontEnd;
 public sealed class MenuTests
 {
     [Fact]
-    public void Play_ClicksSlidesTheMenuUp_AndFadesToTheScenesOneSecondLater()
+    public void Play_clicks_slides_the_menu_up_and_fades_to_the_scenes_one_second_later()
     {
         var game = new FrontEndHarness().Boot();
         game.World.Time.TimeScale = 0;
@@ -31,7 +31,7 @@ public sealed class MenuTests
     [InlineData("menu", null)]
     [InlineData("selection", null)]
     [InlineData("selection", "EnvButton1")]
-    public void BackKey(string scene, string? firstPress)
+    public void The_back_key_leaves_the_selection_for_the_menu_and_asks_to_quit_in_the_menu(string scene, string? firstPress)
     {
         var game = new FrontEndHarness().Boot().Open(scene);
         if (firstPress is not null)
@@ -56,7 +56,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void BackButton_OnTheScenePanel_FadesToTheMenuFast()
+    public void Back_button_on_the_scene_panel_fades_to_the_menu_fast()
     {
         var game = new FrontEndHarness().Boot().Open("selection");
 

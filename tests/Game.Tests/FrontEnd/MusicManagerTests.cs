@@ -13,7 +13,7 @@ public sealed class MusicManagerTests
     [InlineData(3, 0, 1)]
     [InlineData(3, 2, 0)]
     [InlineData(1, 0, 0)]
-    public void ChangeMusic_GoesOnAndWrapsAfterTheLastSong(int songCount, int current, int expected)
+    public void Change_music_goes_on_and_wraps_after_the_last_song(int songCount, int current, int expected)
     {
         var (world, music) = Player(songCount);
         music.currentSong = current;
@@ -29,7 +29,7 @@ public sealed class MusicManagerTests
     }
 
     [Fact]
-    public void StopWatchSound_PlaysTheSecondSongOnce_ThenTheCurrentSongFromItsStart()
+    public void Stop_watch_sound_plays_the_second_song_once_then_the_current_song_from_its_start()
     {
         var (world, music) = Player(3);
         music.currentSong = 2;
@@ -46,7 +46,7 @@ public sealed class MusicManagerTests
     }
 
     [Fact]
-    public void EndedSong_StartsAgainWithoutAdvancing()
+    public void Ended_song_starts_again_without_advancing()
     {
         var (world, music) = Player(2);
         Step(world, 2);
@@ -60,7 +60,7 @@ public sealed class MusicManagerTests
     }
 
     [Fact]
-    public void Pause_SilencesTheMusicAcrossSceneChanges_UntilResumed()
+    public void Pause_silences_the_music_across_scene_changes_until_resumed()
     {
         var (world, music) = Player(2);
         Step(world, 5);

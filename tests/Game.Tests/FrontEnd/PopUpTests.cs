@@ -12,7 +12,7 @@ public sealed class PopUpTests
     [InlineData("quit", "Alert", "Are you sure you want to quit this game?", new[] { "QuitYesButton", "QuitNoButton" })]
     [InlineData("rate", "RATE THIS GAME", "How do you like this game? Help others by rating it on the AppStore",
         new[] { "RateYesButton", "RateLaterButton", "RateNeverButton" })]
-    public void Modes_SetTheTextsAndTheirButtons(string mode, string heading, string message, string[] shown)
+    public void Modes_set_the_texts_and_their_buttons(string mode, string heading, string message, string[] shown)
     {
         var game = new FrontEndHarness().Boot();
         Open(game, mode == "rate" ? "quit" : "rate");
@@ -32,7 +32,7 @@ public sealed class PopUpTests
     [InlineData("rate", "RateLaterButton", false)]
     [InlineData("rate", "RateYesButton", false)]
     [InlineData("rate", "RateNeverButton", true)]
-    public void ClosingButtons_HideThePopUp(string mode, string button, bool neverAgain)
+    public void Closing_buttons_hide_the_pop_up(string mode, string button, bool neverAgain)
     {
         var game = new FrontEndHarness().Boot();
         Open(game, mode);
@@ -45,7 +45,7 @@ public sealed class PopUpTests
     }
 
     [Fact]
-    public void QuitYes_EndsTheApplication()
+    public void Quit_yes_ends_the_application()
     {
         var game = new FrontEndHarness().Boot();
         Open(game, "quit");
@@ -56,7 +56,7 @@ public sealed class PopUpTests
     }
 
     [Fact]
-    public void PopUp_CatchesPressesMeantForTheScreenBelow()
+    public void Pop_up_catches_presses_meant_for_the_screen_below()
     {
         var game = SelectionTests.OpenSelection();
         var screen = game.World.FindFirst<selection>()!;

@@ -6,7 +6,7 @@ namespace LevelCrossing.Game.Tests.FrontEnd;
 public sealed class PrivacyNoticeTests
 {
     [Fact]
-    public void FirstStart_ShowsTheNoticeOneSecondAfterThePopUpManagerStarts()
+    public void First_start_shows_the_notice_one_second_after_the_pop_up_manager_starts()
     {
         var game = new FrontEndHarness().Boot(policyAccepted: false);
 
@@ -24,7 +24,7 @@ public sealed class PrivacyNoticeTests
     [InlineData("AcceptPolicyButton", 1, false)]
     [InlineData("ClosePolicyButton", 0, true)]
     [InlineData("ShowPrivacyPolicyButton", 0, true)]
-    public void NoticeButtons_HideIt_AndOnlyAcceptingIsRemembered(string button, int accepted, bool shownAtNextStart)
+    public void Notice_buttons_hide_it_and_only_accepting_is_remembered(string button, int accepted, bool shownAtNextStart)
     {
         var prefs = new PreferenceStore(new Log());
         var game = new FrontEndHarness(prefs).Boot(policyAccepted: false);

@@ -11,7 +11,7 @@ public sealed class RatingManagerTests
     [InlineData(0, 5, 0, true)]
     [InlineData(1, 2, 0, false)]
     [InlineData(1, 7, 0, true)]
-    public void Menu_PromptsWhenTheMinutesPartIsAtLeastFive(int hours, int minutes, int seconds, bool prompt)
+    public void Menu_prompts_when_the_minutes_part_is_at_least_five(int hours, int minutes, int seconds, bool prompt)
     {
         var game = new FrontEndHarness().Boot();
         var stamped = FrontEndHarness.Start;
@@ -31,7 +31,7 @@ public sealed class RatingManagerTests
     }
 
     [Fact]
-    public void FirstMenu_StartsTheClockWithoutAPrompt()
+    public void First_menu_starts_the_clock_without_a_prompt()
     {
         var game = new FrontEndHarness().Boot();
 
@@ -43,7 +43,7 @@ public sealed class RatingManagerTests
     }
 
     [Fact]
-    public void NeverRate_SwitchesTheScheduleOff()
+    public void Never_rate_switches_the_schedule_off()
     {
         var game = new FrontEndHarness().Boot();
         game.Prefs.SetInt("NeverRate", 1);
@@ -60,7 +60,7 @@ public sealed class RatingManagerTests
     [Theory]
     [InlineData("not a date", "")]
     [InlineData("14.03.2025 11:00:00 AM", "ar-SA")]
-    public void UnreadableStamp_NeverPrompts(string stamp, string cultureName)
+    public void Unreadable_stamp_never_prompts(string stamp, string cultureName)
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo(cultureName);
@@ -88,7 +88,7 @@ public sealed class RatingManagerTests
     [InlineData("en-US", "de-DE", false)]
     [InlineData("en-US", "de-DE", true)]
     [InlineData("de-DE", "ja-JP", true)]
-    public void Stamp_ReadsBackUnderAnotherCulture(string writtenUnder, string readUnder, bool olderForm)
+    public void Stamp_reads_back_under_another_culture(string writtenUnder, string readUnder, bool olderForm)
     {
         var culture = CultureInfo.CurrentCulture;
         try
@@ -113,7 +113,7 @@ public sealed class RatingManagerTests
     }
 
     [Fact]
-    public void OutsideTheSceneAtIndexOne_NoPrompt()
+    public void Outside_the_scene_at_index_one_no_prompt()
     {
         var game = new FrontEndHarness().Boot();
         game.World.Scenes.Register("elsewhere", w => w.CreateObject("RatingManager").AddComponent(new RatingManager()));

@@ -9,7 +9,7 @@ public sealed class SelectionTests
     private static readonly int[] AllLevels = Enumerable.Range(1, 20).ToArray();
 
     [Fact]
-    public void FreshStore_OnlyTheFirstSceneAndLevelAreOpen_AndLevelOneIsHighlighted()
+    public void Fresh_store_only_the_first_scene_and_level_are_open_and_level_one_is_highlighted()
     {
         var game = OpenSelection();
         var screen = Screen(game);
@@ -27,7 +27,7 @@ public sealed class SelectionTests
     }
 
     [Fact]
-    public void FirstSceneCleared_ShowsEveryNumberAndHighlightsNothing()
+    public void First_scene_cleared_shows_every_number_and_highlights_nothing()
     {
         var game = OpenSelection(prefs =>
         {
@@ -51,7 +51,7 @@ public sealed class SelectionTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void LaterScenes_ShowTheirOwnNumbersStarsAndNextLevel(int environment)
+    public void Later_scenes_show_their_own_numbers_stars_and_next_level(int environment)
     {
         var game = OpenSelection();
         var screen = Screen(game);
@@ -81,7 +81,7 @@ public sealed class SelectionTests
     [Theory]
     [InlineData(new[] { "EnvButton3" }, "Scene Locked", "Please clear all previous levels to unlock this scene.")]
     [InlineData(new[] { "EnvButton1", "LevelButton4" }, "Level Locked", "Please clear all previous levels to unlock this level.")]
-    public void LockedEntries_AnswerWithAPopUpAndChangeNothing(string[] presses, string heading, string message)
+    public void Locked_entries_answer_with_a_pop_up_and_change_nothing(string[] presses, string heading, string message)
     {
         var game = OpenSelection();
         var screen = Screen(game);
@@ -105,7 +105,7 @@ public sealed class SelectionTests
     }
 
     [Fact]
-    public void LockedLevel_PlaysTheClickBeforeThePopUp()
+    public void Locked_level_plays_the_click_before_the_pop_up()
     {
         var game = OpenSelection();
         game.Press("EnvButton1");
@@ -118,7 +118,7 @@ public sealed class SelectionTests
     }
 
     [Fact]
-    public void OpenLevel_StoresTheChoiceAndFadesToTheLoadingScene()
+    public void Open_level_stores_the_choice_and_fades_to_the_loading_scene()
     {
         var game = OpenSelection(prefs => prefs.SetInt("level2", 0));
         game.Press("EnvButton1");
@@ -133,7 +133,7 @@ public sealed class SelectionTests
     }
 
     [Fact]
-    public void LevelBackButton_ReturnsToTheScenesWithoutLeaving()
+    public void Level_back_button_returns_to_the_scenes_without_leaving()
     {
         var game = OpenSelection();
         var screen = Screen(game);

@@ -83,9 +83,9 @@ public class SceneViewTests
 
     private static (LanePlan[] Lanes, float[] Tracks) Crossings(int environment) => environment switch
     {
-        1 or 3 => (TownMap.Lanes, [RailLayout.Track3Z, RailLayout.Track1Z, RailLayout.TownTrack2Z]),
-        2 or 4 => (CountryMap.Lanes, [RailLayout.Track3Z, RailLayout.Track1Z, RailLayout.CountryTrack2Z]),
-        _ => (SnowMap.Lanes, [SnowLayout.Track3Z, SnowLayout.Track1Z, SnowLayout.Track2Z]),
+        1 or 3 => (TownMap.Description.Lanes, [RailLayout.Track3Z, RailLayout.Track1Z, RailLayout.TownTrack2Z]),
+        2 or 4 => (CountryMap.Description.Lanes, [RailLayout.Track3Z, RailLayout.Track1Z, RailLayout.CountryTrack2Z]),
+        _ => (SnowMap.Description.Lanes, [SnowLayout.Track3Z, SnowLayout.Track1Z, SnowLayout.Track2Z]),
     };
 
     private static Vector2 ArmPixel(GameObject gate, Camera camera, Screen screen)

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using LevelCrossing.Engine.App;
 using LevelCrossing.Platform.PrimaryAds;
 
 namespace LevelCrossing.Platform.Tests.PrimaryAds;

@@ -296,16 +296,19 @@ public sealed class MeshBuilder
         var full = placement * _transform;
         var mirrored = full.GetDeterminant() < 0;
         var start = _positions.Count;
-        for (var i = 0; i < mesh.Positions.Length; i++)
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (var i = 0; i < positions.Length; i++)
         {
-            var n = Vector3.TransformNormal(mesh.Normals[i], full);
+            var n = Vector3.TransformNormal(normals[i], full);
             n = n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY;
             if (mirrored)
             {
                 n = -n;
             }
 
-            AddVertex(Vector3.Transform(mesh.Positions[i], full), n, tint is { } t ? Tinted(mesh.Colors[i], t) : mesh.Colors[i]);
+            AddVertex(Vector3.Transform(positions[i], full), n, tint is { } t ? Tinted(colors[i], t) : colors[i]);
         }
 
         var indices = mesh.Indices;
@@ -338,7 +341,9 @@ public sealed class MeshBuilder
             indices[i] = (ushort)_indices[i];
         }
 
-        return new Mesh(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), indices);
+        var mesh = new Mesh(_positions.ToArray(), _normals.ToArray(), _colors.ToArray(), indices);
+        MeshCapture.Add(mesh);
+        return mesh;
     }
 
     /// <summary>Builds the mesh about the centre of its bounds, which is returned, so culling by radius stays tight.</summary>

@@ -18,21 +18,60 @@ public static partial class Models
     /// <summary>Number of distinct meshes built so far.</summary>
     public static int CachedCount => Meshes.Count + Buildings.Count * 2;
 
+    /// <summary>
+    /// Lets every model built so far go of its arrays (a window's GPU holds what it draws); a model
+    /// read again is built again.
+    /// </summary>
+    public static void ReleaseData()
+    {
+        foreach (var entry in Meshes.Values)
+        {
+            if (entry.IsValueCreated)
+            {
+                entry.Value.ReleaseData();
+            }
+        }
+
+        foreach (var entry in Buildings.Values)
+        {
+            if (entry.IsValueCreated)
+            {
+                entry.Value.Body.ReleaseData();
+                entry.Value.Windows.ReleaseData();
+            }
+        }
+    }
+
     private static Mesh Cached(string key, Action<MeshBuilder> build) =>
         Meshes.GetOrAdd(key, _ => new Lazy<Mesh>(() =>
         {
-            var b = new MeshBuilder();
-            build(b);
-            return b.Build();
+            Mesh Make() => MeshCapture.Apart(() =>
+            {
+                var b = new MeshBuilder();
+                build(b);
+                return b.Build();
+            });
+
+            var mesh = Make();
+            mesh.SetSource(Make);
+            return mesh;
         })).Value;
 
     private static BuildingMesh CachedBuilding(string key, Action<MeshBuilder, MeshBuilder> build) =>
         Buildings.GetOrAdd(key, _ => new Lazy<BuildingMesh>(() =>
         {
-            var body = new MeshBuilder();
-            var windows = new MeshBuilder();
-            build(body, windows);
-            return new BuildingMesh(body.Build(), windows.Build());
+            BuildingMesh Make()
+            {
+                var body = new MeshBuilder();
+                var windows = new MeshBuilder();
+                build(body, windows);
+                return new BuildingMesh(MeshCapture.Apart(body.Build), MeshCapture.Apart(windows.Build));
+            }
+
+            var made = Make();
+            made.Body.SetSource(() => Make().Body);
+            made.Windows.SetSource(() => Make().Windows);
+            return made;
         })).Value;
 
     /// <summary>A wheel turning about the x axis, centred at <paramref name="center"/>.</summary>

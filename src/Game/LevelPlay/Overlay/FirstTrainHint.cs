@@ -12,7 +12,7 @@ namespace LevelCrossing.Game.LevelPlay.Overlay;
 public sealed class FirstTrainHint : Behaviour
 {
     /// <summary>Set to 1 in the save once the hint has been shown.</summary>
-    public const string ShownKey = "FirstTrainHintShown";
+    public const string ShownKey = SaveKeys.FirstTrainHintShown;
 
     public const string CloseText = "Train coming on this track: click its gates (or press their numbers) to close them";
     public const string OpenText = "The train has passed: open the gates again";
@@ -31,7 +31,7 @@ public sealed class FirstTrainHint : Behaviour
 
     protected override void Start()
     {
-        if (World.Prefs.GetInt("selected") != 1 || World.Prefs.GetInt(ShownKey) == 1)
+        if (World.Prefs.GetInt(SaveKeys.Selected) != 1 || World.Prefs.GetInt(ShownKey) == 1)
         {
             Enabled = false;
         }

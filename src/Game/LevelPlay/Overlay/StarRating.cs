@@ -20,8 +20,8 @@ public sealed class StarRating : Behaviour
 
         _recorded = true;
         var prefs = World.Prefs;
-        var level = prefs.GetInt("selected");
-        var stars = LevelStars.For(manager.scr, (int)manager.totalcar, manager.timer, prefs.GetFloat("time" + level));
-        LevelStars.Record(prefs, prefs.GetInt("environment"), level, stars);
+        var level = prefs.GetInt(SaveKeys.Selected);
+        var stars = LevelStars.For(manager.scr, (int)manager.totalcar, manager.timer, prefs.GetFloat(SaveKeys.LevelSeconds(level)));
+        LevelStars.Record(prefs, prefs.GetInt(SaveKeys.Environment), level, stars);
     }
 }

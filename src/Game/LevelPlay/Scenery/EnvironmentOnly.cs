@@ -13,7 +13,7 @@ public sealed class EnvironmentOnly : Behaviour
 
     protected override void Awake()
     {
-        if (Array.IndexOf(Environments, World.Prefs.GetInt("environment")) < 0)
+        if (Array.IndexOf(Environments, World.Prefs.GetInt(SaveKeys.Environment)) < 0)
         {
             GameObject.SetActive(false);
         }

@@ -14,7 +14,7 @@ public sealed class LitInEnvironments : Behaviour
 
     protected override void Awake()
     {
-        var lit = Array.IndexOf(Environments, World.Prefs.GetInt("environment")) >= 0;
+        var lit = Array.IndexOf(Environments, World.Prefs.GetInt(SaveKeys.Environment)) >= 0;
         foreach (var light in Lights)
         {
             light.Emissive = lit;

@@ -12,7 +12,7 @@ public sealed class EnvironmentTitle : Behaviour
     {
         if (Label is not null)
         {
-            Label.Text = EnvironmentLook.For(World.Prefs.GetInt("environment")).Name;
+            Label.Text = EnvironmentLook.For(World.Prefs.GetInt(SaveKeys.Environment)).Name;
         }
     }
 }

@@ -14,8 +14,8 @@ public sealed class LevelCaption : Behaviour
 
     protected override void Awake()
     {
-        var selected = World.Prefs.GetInt("selected");
-        var environment = World.Prefs.GetInt("environment");
+        var selected = World.Prefs.GetInt(SaveKeys.Selected);
+        var environment = World.Prefs.GetInt(SaveKeys.Environment);
         Set(Caption, $"{EnvironmentLook.For(environment).Name} - Level {selected.ToString(CultureInfo.InvariantCulture)}");
         if (selected != LevelTable.Levels)
         {

@@ -51,4 +51,11 @@ internal static class CountryLayout
 
     public const float WestboundMarkerX = FarmTrackX - FarmTrackWidth * 0.5f - 35f;
     public const float EastboundMarkerX = CountryRoadX + LaneWidth + 35f;
+
+    // The road with its shoulders, and the halt on track 1: scenery only.
+    public const float RoadWidth = 8f;
+    public const float ShoulderWidth = 0.8f;
+    public const float HaltWestX = 20f;
+    public const float HaltEastX = 46f;
+    public const float HaltNearZ = RailLayout.Track1Z + 2.1f;
 }

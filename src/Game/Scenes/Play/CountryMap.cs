@@ -1,6 +1,5 @@
 using System.Numerics;
 using LevelCrossing.Engine.Core;
-using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Game.Assets.Meshes;
 using static LevelCrossing.Game.Scenes.Play.CountryLayout;
 using static LevelCrossing.Game.Scenes.Play.RailLayout;
@@ -14,94 +13,41 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal static class CountryMap
 {
-    public static readonly LanePlan[] Lanes = [CountryRoadNorthbound, CountryRoadSouthbound, FarmTrackSouthbound];
 
-    private const float RoadWidth = 8f;
-    private const float ShoulderWidth = 0.8f;
-    private const float HaltWestX = 20f;
-    private const float HaltEastX = 46f;
-    private const float HaltNearZ = Track1Z + 2.1f;
-
-    private static readonly (float CenterX, float Width)[] Roads = [(CountryRoadX, RoadWidth + ShoulderWidth), (FarmTrackX, FarmTrackWidth)];
-    private static readonly float[] TrackZs = [Track3Z, Track1Z, CountryTrack2Z];
-
-    private static readonly Lazy<StaticMeshes> Static = new(BuildStatic);
-
-    private sealed record StaticMeshes(
-        IReadOnlyList<(Mesh Mesh, Vector3 Center)> Scenery,
-        IReadOnlyList<(Mesh Mesh, Vector3 Center)> Lights,
-        (Mesh Mesh, Vector3 Center) Verge,
-        (Mesh Mesh, Vector3 Center) Track3Crossings);
-
-    /// <summary>Decks and signals where the country roads cross the shared third track.</summary>
-    public static (Mesh Mesh, Vector3 Center) Track3Crossings => Static.Value.Track3Crossings;
-
-    public static MapParts Build(World world, GameObject manager, out GameObject[] demoTrainMarkers)
+    public static readonly MapDescription Description = new()
     {
-        var root = world.CreateObject("Map1_Country");
-        var parts = new MapParts(root);
-        var meshes = Static.Value;
-        SceneryBatch.Place(world, root, "Scenery", meshes.Scenery);
-        MapKit.Lights(world, root, meshes.Lights, [4]);
-
-        var verge = world.CreateObject("E2track3obj", root);
-        verge.Transform.Position = meshes.Verge.Center;
-        verge.AddComponent(new MeshRenderer { Mesh = meshes.Verge.Mesh });
-        parts.Track3Stand = verge;
-
+        RootName = "Map1_Country",
+        Environments =
+        [
+            new(2, EnvironmentLighting.GreenMorning, LitWindows: false, new Vector3(-4, 47.5f, 215), new Vector3(-6, 0, 172)),
+            new(4, EnvironmentLighting.Night, LitWindows: true, new Vector3(-11, 47.5f, 215), new Vector3(-6, 0, 172.5f)),
+        ],
+        Lanes = [CountryRoadNorthbound, CountryRoadSouthbound, FarmTrackSouthbound],
+        Roads = [(CountryRoadX, RoadWidth + ShoulderWidth), (FarmTrackX, FarmTrackWidth)],
+        TrackZs = [Track1Z, CountryTrack2Z, Track3Z],
+        Gates = [new("Gate_CountryRoadSouthbound", CountryRoadSouthbound, SouthboundGateZ), new("Gate_FarmTrack", FarmTrackSouthbound, SouthboundGateZ)],
+        Pools =
+        [
+            new(CountryRoadNorthbound, TrafficMix.CountryNorthbound, 11),
+            new(CountryRoadSouthbound, TrafficMix.CountrySouthbound, 12),
+            new(FarmTrackSouthbound, TrafficMix.FarmTrack, 13),
+        ],
+        Rails = new(EastStartX, CountryWestStartX, WestStopX, EastStopX, WestboundMarkerX, EastboundMarkerX, RailsWestX, RailsEastX),
+        Track3StandName = "E2track3obj",
+        Verge = new([(-200f, -25.5f), (-18.5f, 2.2f), (13.8f, 200f)], ModelColors.Grass, FlowerStep: 9, FlowerSeed: 500),
         // Track starts for this map's trains: tracks 1 and 3 as the scene has them, track 2 further north.
-        demoTrainMarkers =
-        [
-            Marker(world, root, "e2demotrain", new Vector3(CountryWestStartX, Models.RailTop, CountryTrack2Z)),
-            Marker(world, root, "e2demotrain1", new Vector3(EastStartX, Models.RailTop, Track1Z)),
-            Marker(world, root, "e2demotrain3", new Vector3(EastStartX, Models.RailTop, Track3Z)),
-        ];
-
-        parts.Gates.Add(CrossingFactory.Gate(world, root, "Gate_CountryRoadSouthbound", CountryRoadSouthbound, SouthboundGateZ, parts.RedLamps, parts.GreenLamps));
-        parts.Gates.Add(CrossingFactory.Gate(world, root, "Gate_FarmTrack", FarmTrackSouthbound, SouthboundGateZ, parts.RedLamps, parts.GreenLamps));
-        foreach (var lane in Lanes)
+        TrainMarkerName = "e2demotrain",
+        Scenery = (scenery, lights) =>
         {
-            CrossingFactory.ScoringLine(world, root, lane);
-        }
-
-        parts.Warnings =
-        [
-            MapKit.Warning(world, root, 1, Track1Z, Lanes),
-            MapKit.Warning(world, root, 2, CountryTrack2Z, Lanes),
-            MapKit.Warning(world, root, 3, Track3Z, Lanes),
-        ];
-        MapKit.TrackEnds(world, root,
-            [(1, Track1Z, true, WestboundMarkerX), (2, CountryTrack2Z, false, EastboundMarkerX)], WestStopX, EastStopX);
-
-        parts.Pools =
-        [
-            MapKit.Pool(world, root, CountryRoadNorthbound, TrafficMix.CountryNorthbound, manager, 11),
-            MapKit.Pool(world, root, CountryRoadSouthbound, TrafficMix.CountrySouthbound, manager, 12),
-            MapKit.Pool(world, root, FarmTrackSouthbound, TrafficMix.FarmTrack, manager, 13),
-        ];
-        return parts;
-    }
-
-    private static GameObject Marker(World world, GameObject root, string name, Vector3 position)
-    {
-        var marker = world.CreateObject(name, root);
-        marker.Transform.Position = position;
-        return marker;
-    }
-
-    private static StaticMeshes BuildStatic()
-    {
-        var scenery = new SceneryBatch();
-        var lights = new SceneryBatch();
-        Ground(scenery);
-        RoadsAndTracks(scenery);
-        Railway(scenery);
-        Farm(scenery, lights);
-        Halt(scenery, lights);
-        StreetLamps(scenery, lights);
-        Greenery(scenery);
-        return new StaticMeshes(scenery.Finish(), lights.Finish(), Verge(), Track3Furniture());
-    }
+            Ground(scenery);
+            RoadsAndTracks(scenery);
+            Railway(scenery);
+            Farm(scenery, lights);
+            Halt(scenery, lights);
+            StreetLamps(scenery, lights);
+            Greenery(scenery);
+        },
+    };
 
     private static void Ground(SceneryBatch batch)
     {
@@ -131,17 +77,13 @@ internal static class CountryMap
         var farm = RoadPieces.Sample(FarmTrackCentre, 2);
         RoadPieces.Ribbon(b, farm, FarmTrackWidth, 0, RoadPieces.SurfaceY, ModelColors.Gravel);
         RoadPieces.Ribbon(b, farm, 0.8f, 0, RoadPieces.MarkingY, ModelColors.Meadow);
-        MapKit.StopLines(b, Lanes);
+        MapKit.StopLines(b, Description.Lanes);
         RoadPieces.Bar(b, CountryRoadNorthbound.At(MovedNorthboundGateZ - 1.6f), Vector3.UnitZ, 0, LaneWidth - 0.3f, 0.45f, ModelColors.LineWhite);
     }
 
     private static void Railway(SceneryBatch batch)
     {
-        MapKit.Rails(batch, Track1Z, RailsWestX, RailsEastX);
-        MapKit.Rails(batch, CountryTrack2Z, RailsWestX, RailsEastX);
-        var b = batch.Reserve(6000);
-        MapKit.Crossings(b, Track1Z, Roads, Lanes);
-        MapKit.Crossings(b, CountryTrack2Z, Roads, Lanes);
+        MapKit.MainTracks(batch, Description, 6000);
         foreach (var (from, to) in (ReadOnlySpan<(float, float)>)[(-150f, -28f), (-16f, 0f), (18f, 150f)])
         {
             MapKit.FenceAlongX(batch, from, to, Track3Z - 4.9f, white: true);
@@ -198,7 +140,7 @@ internal static class CountryMap
     private static void Greenery(SceneryBatch batch)
     {
         Vector3[][] roads = [CountryRoadNorthbound.ControlPoints, CountryRoadSouthbound.ControlPoints, FarmTrackCentre];
-        bool Blocked(Vector2 p) => MapKit.NearRoadOrRail(p, roads, TrackZs, 8) || (p.X > 16 && p.X < 80 && p.Y > 90 && p.Y < 152) ||
+        bool Blocked(Vector2 p) => MapKit.NearRoadOrRail(p, roads, Description.TrackZs, 8) || (p.X > 16 && p.X < 80 && p.Y > 90 && p.Y < 152) ||
                                    (p.X > 16 && p.X < 50 && p.Y > 200 && p.Y < 240);
         MapKit.Trees(batch, new Vector2(-200, 140), new Vector2(-40, 300), 40, 41, Blocked, pines: true);
         MapKit.Trees(batch, new Vector2(-150, 40), new Vector2(-20, 150), 18, 42, Blocked);
@@ -214,29 +156,5 @@ internal static class CountryMap
         {
             batch.Add(Models.Rock(i), new Vector3(-70 + i * 19f, 0, 150 + (i % 3) * 2f), i);
         }
-    }
-
-    private static (Mesh, Vector3) Verge()
-    {
-        var b = new MeshBuilder();
-        foreach (var (from, to) in (ReadOnlySpan<(float, float)>)[(-200f, -25.5f), (-18.5f, 2.2f), (13.8f, 200f)])
-        {
-            b.BoxMinMax(new Vector3(from, 0, Track3Z - 1.9f), new Vector3(to, 0.05f, Track3Z + 1.9f), ModelColors.Grass);
-            for (var x = from + 4; x < to - 4; x += 9)
-            {
-                b.Append(Models.Flowers(6, 3, (int)x + 500), Matrix4x4.CreateTranslation(x, 0, Track3Z));
-            }
-        }
-
-        var mesh = b.BuildCentered(out var center);
-        return (mesh, center);
-    }
-
-    private static (Mesh, Vector3) Track3Furniture()
-    {
-        var b = new MeshBuilder();
-        MapKit.Crossings(b, Track3Z, Roads, Lanes);
-        var mesh = b.BuildCentered(out var center);
-        return (mesh, center);
     }
 }

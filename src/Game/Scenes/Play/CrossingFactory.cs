@@ -104,17 +104,17 @@ internal static class CrossingFactory
 
     /// <summary>The end of a track: a train that touches it hides and the next one is scheduled.</summary>
     public static GameObject TrackEnd(World world, GameObject parent, string name, float x, float trackZ) =>
-        Trigger(world, parent, name, "stop", new Vector3(x, 0, trackZ), new Vector3(1, 1, 4));
+        Trigger(world, parent, name, SceneTags.TrackEnd, new Vector3(x, 0, trackZ), new Vector3(1, 1, 4));
 
     /// <summary>The marker that switches a track's warning off once a train has passed every road.</summary>
     public static GameObject WarningMarker(World world, GameObject parent, int track, float x, float trackZ) =>
-        Trigger(world, parent, $"Marker_Track{track}", $"particle{track}", new Vector3(x, 0, trackZ), new Vector3(1, 1, 4));
+        Trigger(world, parent, $"Marker_Track{track}", SceneTags.Marker(track), new Vector3(x, 0, trackZ), new Vector3(1, 1, 4));
 
     /// <summary>The scoring line across a lane, beyond its crossings.</summary>
     public static GameObject ScoringLine(World world, GameObject parent, LanePlan lane)
     {
         var go = world.CreateObject("ScoringLine_" + lane.Name, parent);
-        go.Tag = "level";
+        go.Tag = SceneTags.ScoringLine;
         go.Transform.Position = lane.At(lane.ScoreZ);
         go.AddComponent(new BoxCollider { Center = new Vector3(0, SensingY, 0), Size = new Vector3(lane.Width - 0.5f, 0.2f, 1.0f) });
         return go;

@@ -19,6 +19,16 @@ internal static class MapKit
     public static void Rails(SceneryBatch batch, float trackZ, float fromX, float toX, bool snowy = false) =>
         batch.Add(Models.Track(toX - fromX, snowy), new Vector3((fromX + toX) * 0.5f, 0, trackZ));
 
+    /// <summary>The rails of tracks 1 and 2, and their decks and signals, reserving <paramref name="vertices"/> for the decks.</summary>
+    public static void MainTracks(SceneryBatch batch, MapDescription map, int vertices)
+    {
+        Rails(batch, map.TrackZ(1), map.Rails.RailsWestX, map.Rails.RailsEastX, map.Snowy);
+        Rails(batch, map.TrackZ(2), map.Rails.RailsWestX, map.Rails.RailsEastX, map.Snowy);
+        var b = batch.Reserve(vertices);
+        Crossings(b, map.TrackZ(1), map.Roads, map.Lanes);
+        Crossings(b, map.TrackZ(2), map.Roads, map.Lanes);
+    }
+
     /// <summary>Decks where roads cross a track, and a signal post on the right of each lane before it.</summary>
     public static void Crossings(MeshBuilder b, float trackZ, IEnumerable<(float CenterX, float Width)> roads, IEnumerable<LanePlan> lanes)
     {
@@ -84,7 +94,7 @@ internal static class MapKit
     {
         var building = Models.Building(style, variant, snowy);
         scenery.Add(building.Body, position, yawRadians);
-        if (building.Windows.Positions.Length > 0)
+        if (building.Windows.VertexCount > 0)
         {
             lights.Add(building.Windows, position, yawRadians);
         }

@@ -19,6 +19,12 @@ internal sealed class MapParts(GameObject root)
 
     public List<GameObject> GreenLamps { get; } = [];
 
+    /// <summary>Where this map's trains of tracks 2, 1 and 3 start, if it has such markers.</summary>
+    public GameObject[] TrainMarkers { get; set; } = [];
+
+    /// <summary>The map's own trains of tracks 1, 2 and 3, if it has them.</summary>
+    public GameObject[] Trains { get; set; } = [];
+
     /// <summary>What lies where the third track would be (shared maps), or the third track itself (snow map).</summary>
     public GameObject? Track3Stand { get; set; }
 }

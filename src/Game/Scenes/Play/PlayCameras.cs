@@ -18,11 +18,8 @@ internal static class PlayCameras
     /// <summary>Where each environment's camera stands and what it looks at, elements 0..4 for environments 1..5.</summary>
     public static readonly (Vector3 Position, Vector3 Target, Lighting Light)[] Views =
     [
-        (new Vector3(5.5f, 44, 208), new Vector3(1, 0, 168), EnvironmentLighting.SunnyDay),
-        (new Vector3(-4, 47.5f, 215), new Vector3(-6, 0, 172), EnvironmentLighting.GreenMorning),
-        (new Vector3(-7, 42, 207), new Vector3(1, 0, 168.5f), EnvironmentLighting.GoldenEvening),
-        (new Vector3(-11, 47.5f, 215), new Vector3(-6, 0, 172.5f), EnvironmentLighting.Night),
-        (new Vector3(SnowLayout.OriginX + 4.5f, 39, 83), new Vector3(SnowLayout.OriginX, 0, 48), EnvironmentLighting.SnowOvercast),
+        .. new[] { TownMap.Description, CountryMap.Description, SnowMap.Description }.SelectMany(map => map.Environments)
+            .OrderBy(environment => environment.Number).Select(environment => (environment.CameraPosition, environment.CameraTarget, environment.Light)),
     ];
 
     public static Camera[] Build(World world)

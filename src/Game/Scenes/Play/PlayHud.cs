@@ -75,8 +75,8 @@ internal static class PlayHud
     private static (GameObject, UiText) Instruction(World world, GameObject panels, gamemanager manager)
     {
         var group = Card(panels, "InstructionPanel", new Vector2(720, 400), out var card);
-        var level = world.Prefs.GetInt("selected");
-        var environment = world.Prefs.GetInt("environment");
+        var level = world.Prefs.GetInt(SaveKeys.Selected);
+        var environment = world.Prefs.GetInt(SaveKeys.Environment);
         UiKit.Label(card, "Title", "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 54, UiKit.Top, new Vector2(0, 26), new Vector2(600, 60), UiPalette.Primary);
         UiKit.Label(card, "Place", environment is >= 1 and <= 5 ? EnvironmentTitles[environment] : "", 24, UiKit.Top, new Vector2(0, 88),
             new Vector2(600, 30), UiPalette.TextMuted);
@@ -85,38 +85,57 @@ internal static class PlayHud
         return (group, text);
     }
 
-    private static GameObject Pause(GameObject panels, gamemanager manager)
-    {
-        var group = Card(panels, "PausePanel", new Vector2(520, 530), out var card);
-        UiKit.Label(card, "Title", "PAUSED", 54, UiKit.Top, new Vector2(0, 28), new Vector2(460, 60), UiPalette.Primary);
-        UiKit.Button(card, "ResumeButton", "RESUME", UiKit.Top, new Vector2(0, 112), new Vector2(320, 72), UiPalette.Primary, manager.resumeBtn);
-        UiKit.Button(card, "RestartButton", "RESTART", UiKit.Top, new Vector2(0, 200), new Vector2(320, 72), UiPalette.Secondary, manager.restart);
-        UiKit.Button(card, "SettingsButton", "SETTINGS", UiKit.Top, new Vector2(0, 288), new Vector2(320, 72), UiPalette.Neutral,
-            () => SettingsKeeper.OpenIn(manager.World));
-        UiKit.Button(card, "HomeButton", "HOME", UiKit.Top, new Vector2(0, 376), new Vector2(320, 72), UiPalette.Neutral, manager.homeBtn);
-        group.SetActive(false);
-        return group;
-    }
+    /// <summary>A card's title, or its line of text below the title, at <paramref name="Y"/> from the card's top.</summary>
+    private sealed record PanelLine(string Name, string Text, float FontSize, float Y, Vector2 Size, Rgba? Color);
+
+    private sealed record PanelButton(string Name, string Label, float Y, Rgba Color, Action OnClick);
+
+    /// <summary>A card shown over the scene: a title, perhaps a line of text, and a column of buttons; hidden at first.</summary>
+    private sealed record PanelPlan(string Name, Vector2 Size, PanelLine Title, PanelLine? Line, PanelButton[] Buttons);
+
+    private static GameObject Pause(GameObject panels, gamemanager manager) => Panel(panels, new PanelPlan("PausePanel", new Vector2(520, 530),
+        new PanelLine("Title", "PAUSED", 54, 28, new Vector2(460, 60), UiPalette.Primary), null,
+        [
+            new PanelButton("ResumeButton", "RESUME", 112, UiPalette.Primary, manager.resumeBtn),
+            new PanelButton("RestartButton", "RESTART", 200, UiPalette.Secondary, manager.restart),
+            new PanelButton("SettingsButton", "SETTINGS", 288, UiPalette.Neutral, () => SettingsKeeper.OpenIn(manager.World)),
+            new PanelButton("HomeButton", "HOME", 376, UiPalette.Neutral, manager.homeBtn),
+        ]), out _);
 
     private static (GameObject, UiText) GameOver(GameObject panels, gamemanager manager)
     {
-        var group = Card(panels, "GameOverPanel", new Vector2(600, 420), out var card);
-        UiKit.Label(card, "Title", "GAME OVER", 60, UiKit.Top, new Vector2(0, 30), new Vector2(540, 70), UiPalette.Danger);
-        var reason = UiKit.Label(card, "Hint", gamemanager.CrashReasonText, 24, UiKit.Top, new Vector2(0, 110), new Vector2(540, 60), UiPalette.TextMuted);
-        UiKit.Button(card, "RestartButton", "TRY AGAIN", UiKit.Top, new Vector2(0, 196), new Vector2(320, 72), UiPalette.Primary, manager.restart);
-        UiKit.Button(card, "HomeButton", "HOME", UiKit.Top, new Vector2(0, 290), new Vector2(320, 72), UiPalette.Neutral, manager.homeBtn);
-        group.SetActive(false);
-        return (group, reason);
+        var group = Panel(panels, new PanelPlan("GameOverPanel", new Vector2(600, 420),
+            new PanelLine("Title", "GAME OVER", 60, 30, new Vector2(540, 70), UiPalette.Danger),
+            new PanelLine("Hint", gamemanager.CrashReasonText, 24, 110, new Vector2(540, 60), UiPalette.TextMuted),
+            [
+                new PanelButton("RestartButton", "TRY AGAIN", 196, UiPalette.Primary, manager.restart),
+                new PanelButton("HomeButton", "HOME", 290, UiPalette.Neutral, manager.homeBtn),
+            ]), out var reason);
+        return (group, reason!);
     }
 
-    private static GameObject Continue(GameObject panels, gamemanager manager)
+    private static GameObject Continue(GameObject panels, gamemanager manager) => Panel(panels, new PanelPlan("RewardedVideoPanel", new Vector2(620, 400),
+        new PanelLine("Title", "OUT OF TIME", 56, 30, new Vector2(560, 64), UiPalette.Primary),
+        new PanelLine("Offer", "Watch a video for +30 seconds?", 30, 112, new Vector2(560, 60), null),
+        [
+            new PanelButton("WatchVideoButton", "WATCH", 190, UiPalette.Success, manager.ShowRewardedVideo),
+            new PanelButton("NoThanksButton", "NO THANKS", 284, UiPalette.Neutral, manager.DontShowRewardedVideo),
+        ]), out _);
+
+    private static GameObject Panel(GameObject panels, PanelPlan plan, out UiText? line)
     {
-        var group = Card(panels, "RewardedVideoPanel", new Vector2(620, 400), out var card);
-        UiKit.Label(card, "Title", "OUT OF TIME", 56, UiKit.Top, new Vector2(0, 30), new Vector2(560, 64), UiPalette.Primary);
-        UiKit.Label(card, "Offer", "Watch a video for +30 seconds?", 30, UiKit.Top, new Vector2(0, 112), new Vector2(560, 60));
-        UiKit.Button(card, "WatchVideoButton", "WATCH", UiKit.Top, new Vector2(0, 190), new Vector2(320, 72), UiPalette.Success, manager.ShowRewardedVideo);
-        UiKit.Button(card, "NoThanksButton", "NO THANKS", UiKit.Top, new Vector2(0, 284), new Vector2(320, 72), UiPalette.Neutral, manager.DontShowRewardedVideo);
+        var group = Card(panels, plan.Name, plan.Size, out var card);
+        Label(card, plan.Title);
+        line = plan.Line is { } text ? Label(card, text) : null;
+        foreach (var button in plan.Buttons)
+        {
+            UiKit.Button(card, button.Name, button.Label, UiKit.Top, new Vector2(0, button.Y), new Vector2(320, 72), button.Color, button.OnClick);
+        }
+
         group.SetActive(false);
         return group;
     }
+
+    private static UiText Label(GameObject card, PanelLine line) =>
+        UiKit.Label(card, line.Name, line.Text, line.FontSize, UiKit.Top, new Vector2(0, line.Y), line.Size, line.Color);
 }

@@ -29,7 +29,7 @@ internal sealed class SceneryBatch
     }
 
     public void Add(Mesh mesh, Vector3 position, float yawRadians = 0, float scale = 1, Rgba? tint = null) =>
-        Reserve(mesh.Positions.Length).Append(mesh,
+        Reserve(mesh.VertexCount).Append(mesh,
             Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yawRadians) * Matrix4x4.CreateTranslation(position), tint);
 
     public IReadOnlyList<(Mesh Mesh, Vector3 Center)> Finish()

@@ -21,19 +21,14 @@ internal static class SharedRailway
     {
         var root = world.CreateObject("Railway");
         root.AddComponent(new EnvironmentOnly { Environments = [1, 2, 3, 4] });
-        GameObject[] trains =
-        [
-            TrainFactory.Train<trainleftside>(world, root, "Train_Track1", TrainLivery.Express, new Vector3(EastStartX, 0, Track1Z)),
-            TrainFactory.Train<trainrightside>(world, root, "Train_Track2", TrainLivery.Commuter, new Vector3(WestStartX, 0, TownTrack2Z)),
-            TrainFactory.Train<train3>(world, root, "Train_Track3", TrainLivery.Freight, new Vector3(EastStartX, 0, Track3Z)),
-        ];
+        var trains = TrainFactory.TrackTrains(world, root, "Train_Track", EastStartX, WestStartX, [Track1Z, TownTrack2Z, Track3Z]);
 
         var track3 = world.CreateObject("track3", root);
         var rails = world.CreateObject("Rails", track3);
         rails.Transform.Position = new Vector3((RailsWestX + RailsEastX) * 0.5f, 0, Track3Z);
         rails.AddComponent(new MeshRenderer { Mesh = Models.Track(RailsEastX - RailsWestX) });
-        Furniture(world, track3, "TownCrossings", TownMap.Track3Crossings, [1, 3]);
-        Furniture(world, track3, "CountryCrossings", CountryMap.Track3Crossings, [2, 4]);
+        Furniture(world, track3, "TownCrossings", TownMap.Description, [1, 3]);
+        Furniture(world, track3, "CountryCrossings", CountryMap.Description, [2, 4]);
         // The third track's end, and each map's warning marker past its last road; they exist only while the track is open.
         CrossingFactory.TrackEnd(world, track3, "TrackEnd_Track3", WestStopX, Track3Z);
         CrossingFactory.WarningMarker(world, track3, 3, TownLayout.WestboundMarkerX, Track3Z).AddComponent(new EnvironmentOnly { Environments = [1, 3] });
@@ -48,8 +43,9 @@ internal static class SharedRailway
     }
 
     /// <summary>One map's decks and signals on the third track; shown only in that map's environments.</summary>
-    private static void Furniture(World world, GameObject track3, string name, (Mesh Mesh, Vector3 Center) piece, int[] environments)
+    private static void Furniture(World world, GameObject track3, string name, MapDescription map, int[] environments)
     {
+        var piece = map.Meshes.Track3Crossings!.Value;
         var go = world.CreateObject(name, track3);
         go.Transform.Position = piece.Center;
         go.AddComponent(new MeshRenderer { Mesh = piece.Mesh });

@@ -47,4 +47,7 @@ internal static class SnowLayout
     public static readonly LanePlan Southbound = new(
         "SnowRoadSouthbound", LanePlan.Offset(LanePlan.Reversed(RoadCentre), LaneWidth * 0.5f),
         RoadX + LaneWidth * 0.5f, -1, LaneWidth, SouthboundGateZ, SouthboundZoneEndZ, SouthboundScoreZ);
+
+    // The road surface, wider than its two lanes: scenery only.
+    public const float RoadWidth = 8f;
 }

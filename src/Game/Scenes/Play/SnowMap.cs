@@ -1,6 +1,4 @@
 using System.Numerics;
-using LevelCrossing.Engine.Core;
-using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Game.Assets.Meshes;
 using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.LevelPlay.Scenery;
@@ -15,81 +13,30 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal static class SnowMap
 {
-    public static readonly LanePlan[] Lanes = [Northbound, Southbound];
 
-    private const float RoadWidth = 8f;
-    private static readonly (float CenterX, float Width)[] Roads = [(RoadX, RoadWidth + 1)];
-    private static readonly float[] TrackZs = [Track3Z, Track1Z, Track2Z];
-
-    private static readonly Lazy<StaticMeshes> Static = new(BuildStatic);
-
-    private sealed record StaticMeshes(
-        IReadOnlyList<(Mesh Mesh, Vector3 Center)> Scenery,
-        IReadOnlyList<(Mesh Mesh, Vector3 Center)> Lights,
-        IReadOnlyList<(Mesh Mesh, Vector3 Center)> Track3);
-
-    /// <summary>The snow map's parts, and its trains of tracks 1, 2 and 3.</summary>
-    public static MapParts Build(World world, GameObject manager, out GameObject[] trains)
+    public static readonly MapDescription Description = new()
     {
-        var root = world.CreateObject("Map_Snow");
-        root.AddComponent(new EnvironmentOnly { Environments = [5] });
-        var parts = new MapParts(root);
-        var meshes = Static.Value;
-        SceneryBatch.Place(world, root, "Scenery", meshes.Scenery);
-        MapKit.Lights(world, root, meshes.Lights, [5]);
-
-        var track3 = world.CreateObject("tracksnow3", root);
-        SceneryBatch.Place(world, track3, "Rails", meshes.Track3);
-        track3.SetActive(false);
-        parts.Track3Stand = track3;
-
-        parts.Gates.Add(CrossingFactory.Gate(world, root, "barrier6", Northbound, NorthboundGateZ, parts.RedLamps, parts.GreenLamps));
-        parts.Gates.Add(CrossingFactory.Gate(world, root, "Gate_SnowSouthbound", Southbound, SouthboundGateZ, parts.RedLamps, parts.GreenLamps));
-        foreach (var lane in Lanes)
+        RootName = "Map_Snow",
+        OnlyInEnvironments = [5],
+        Environments = [new(5, EnvironmentLighting.SnowOvercast, LitWindows: true, new Vector3(OriginX + 4.5f, 39, 83), new Vector3(OriginX, 0, 48))],
+        Lanes = [Northbound, Southbound],
+        Roads = [(RoadX, RoadWidth + 1)],
+        TrackZs = [Track1Z, Track2Z, Track3Z],
+        Gates = [new("barrier6", Northbound, NorthboundGateZ), new("Gate_SnowSouthbound", Southbound, SouthboundGateZ)],
+        Pools = [new(Northbound, TrafficMix.SnowNorthbound, 21), new(Southbound, TrafficMix.SnowSouthbound, 22)],
+        Rails = new(EastStartX, WestStartX, WestStopX, EastStopX, WestboundMarkerX, EastboundMarkerX, RailsWestX, RailsEastX),
+        Track3StandName = "tracksnow3",
+        Trains = ("SnowTrains", "SnowTrain_Track"),
+        Snowy = true,
+        Scenery = (scenery, lights) =>
         {
-            CrossingFactory.ScoringLine(world, root, lane);
-        }
-
-        parts.Warnings =
-        [
-            MapKit.Warning(world, root, 1, Track1Z, Lanes),
-            MapKit.Warning(world, root, 2, Track2Z, Lanes),
-            MapKit.Warning(world, root, 3, Track3Z, Lanes),
-        ];
-        MapKit.TrackEnds(world, root, [(1, Track1Z, true, WestboundMarkerX), (2, Track2Z, false, EastboundMarkerX)], WestStopX, EastStopX);
-        // The third track's end and marker belong to it, so they exist only while it is open.
-        MapKit.TrackEnds(world, track3, [(3, Track3Z, true, WestboundMarkerX)], WestStopX, EastStopX);
-
-        var trainsRoot = world.CreateObject("SnowTrains", root);
-        trains =
-        [
-            TrainFactory.Train<trainleftside>(world, trainsRoot, "SnowTrain_Track1", TrainLivery.Express, new Vector3(EastStartX, 0, Track1Z)),
-            TrainFactory.Train<trainrightside>(world, trainsRoot, "SnowTrain_Track2", TrainLivery.Commuter, new Vector3(WestStartX, 0, Track2Z)),
-            TrainFactory.Train<train3>(world, trainsRoot, "SnowTrain_Track3", TrainLivery.Freight, new Vector3(EastStartX, 0, Track3Z)),
-        ];
-
-        parts.Pools =
-        [
-            MapKit.Pool(world, root, Northbound, TrafficMix.SnowNorthbound, manager, 21),
-            MapKit.Pool(world, root, Southbound, TrafficMix.SnowSouthbound, manager, 22),
-        ];
-        return parts;
-    }
-
-    private static StaticMeshes BuildStatic()
-    {
-        var scenery = new SceneryBatch();
-        var lights = new SceneryBatch();
-        Ground(scenery);
-        Road(scenery);
-        Railway(scenery);
-        Village(scenery, lights);
-        Forest(scenery);
-        var track3 = new SceneryBatch();
-        MapKit.Rails(track3, Track3Z, RailsWestX, RailsEastX, snowy: true);
-        MapKit.Crossings(track3.Reserve(3000), Track3Z, Roads, Lanes);
-        return new StaticMeshes(scenery.Finish(), lights.Finish(), track3.Finish());
-    }
+            Ground(scenery);
+            Road(scenery);
+            Railway(scenery);
+            Village(scenery, lights);
+            Forest(scenery);
+        },
+    };
 
     private static void Ground(SceneryBatch batch)
     {
@@ -119,17 +66,13 @@ internal static class SnowMap
             b.Ball(p + new Vector3(RoadWidth * 0.5f + 1.0f, 0.05f, 0), new Vector3(0.9f, 0.35f, 1.4f), ModelColors.Snow, 0.3f, i + 1);
         }
 
-        MapKit.StopLines(b, Lanes);
+        MapKit.StopLines(b, Description.Lanes);
         RoadPieces.Bar(b, Northbound.At(MovedNorthboundGateZ - 1.6f), Vector3.UnitZ, 0, LaneWidth - 0.3f, 0.45f, ModelColors.LineWhite);
     }
 
     private static void Railway(SceneryBatch batch)
     {
-        MapKit.Rails(batch, Track1Z, RailsWestX, RailsEastX, snowy: true);
-        MapKit.Rails(batch, Track2Z, RailsWestX, RailsEastX, snowy: true);
-        var b = batch.Reserve(4000);
-        MapKit.Crossings(b, Track1Z, Roads, Lanes);
-        MapKit.Crossings(b, Track2Z, Roads, Lanes);
+        MapKit.MainTracks(batch, Description, 4000);
         MapKit.FenceAlongX(batch, OriginX - 150, OriginX - 10, Track3Z - 4f, white: false);
         MapKit.FenceAlongX(batch, OriginX + 10, OriginX + 150, Track3Z - 4f, white: false);
         MapKit.FenceAlongX(batch, OriginX - 150, OriginX - 10, Track2Z + 7.7f, white: false);
@@ -167,7 +110,7 @@ internal static class SnowMap
     private static void Forest(SceneryBatch batch)
     {
         Vector3[][] roads = [Northbound.ControlPoints, Southbound.ControlPoints];
-        bool Blocked(Vector2 p) => MapKit.NearRoadOrRail(p, roads, TrackZs, 8) || (MathF.Abs(p.X - OriginX) < 40 && (p.Y < 36 || p.Y > 66)) ||
+        bool Blocked(Vector2 p) => MapKit.NearRoadOrRail(p, roads, Description.TrackZs, 8) || (MathF.Abs(p.X - OriginX) < 40 && (p.Y < 36 || p.Y > 66)) ||
                                    (p.X > OriginX + 12 && p.X < OriginX + 48 && p.Y > 60 && p.Y < 76);
         MapKit.Trees(batch, new Vector2(OriginX - 200, -40), new Vector2(OriginX - 20, 140), 70, 61, Blocked, pines: true, snowy: true);
         MapKit.Trees(batch, new Vector2(OriginX + 20, -40), new Vector2(OriginX + 200, 140), 70, 62, Blocked, pines: true, snowy: true);

@@ -49,4 +49,13 @@ internal static class TownLayout
     /// <summary>Where the warning markers stand: a train's length past the last road of each direction.</summary>
     public const float WestboundMarkerX = MainStreetX - LaneWidth - 35f;
     public const float EastboundMarkerX = MillRoadX + MillRoadWidth * 0.5f + 35f;
+
+    // The street widths, Station Road and the station platform: scenery only.
+    public const float MainStreetWidth = 7.2f;
+    public const float PavementWidth = 2.4f;
+    public const float StationRoadZ = 140f;
+    public const float StationX = -42f;
+    public const float StationZ = 189.5f;
+    public const float PlatformNearZ = RailLayout.TownTrack2Z + 2.3f;
+    public const float PlatformFarZ = RailLayout.TownTrack2Z + 6.9f;
 }

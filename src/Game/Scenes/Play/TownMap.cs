@@ -1,6 +1,4 @@
 using System.Numerics;
-using LevelCrossing.Engine.Core;
-using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Game.Assets.Meshes;
 using static LevelCrossing.Game.Scenes.Play.RailLayout;
 using static LevelCrossing.Game.Scenes.Play.TownLayout;
@@ -14,82 +12,40 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal static class TownMap
 {
-    public static readonly LanePlan[] Lanes = [MainStreetNorthbound, MainStreetSouthbound, MillRoadSouthbound];
 
-    private const float MainStreetWidth = 7.2f;
-    private const float PavementWidth = 2.4f;
-    private const float StationRoadZ = 140f;
-    private const float StationX = -42f;
-    private const float StationZ = 189.5f;
-    private const float PlatformNearZ = TownTrack2Z + 2.3f;
-    private const float PlatformFarZ = TownTrack2Z + 6.9f;
-
-    private static readonly (float CenterX, float Width)[] Roads = [(MainStreetX, MainStreetWidth), (MillRoadX, MillRoadWidth)];
-    private static readonly float[] TrackZs = [Track3Z, Track1Z, TownTrack2Z];
-
-    private static readonly Lazy<StaticMeshes> Static = new(BuildStatic);
-
-    private sealed record StaticMeshes(
-        IReadOnlyList<(Mesh Mesh, Vector3 Center)> Scenery,
-        IReadOnlyList<(Mesh Mesh, Vector3 Center)> Lights,
-        (Mesh Mesh, Vector3 Center) Verge,
-        (Mesh Mesh, Vector3 Center) Track3Crossings);
-
-    /// <summary>Decks and signals where the town's roads cross the shared third track.</summary>
-    public static (Mesh Mesh, Vector3 Center) Track3Crossings => Static.Value.Track3Crossings;
-
-    public static MapParts Build(World world, GameObject manager)
+    public static readonly MapDescription Description = new()
     {
-        var root = world.CreateObject("Map0_Town");
-        var parts = new MapParts(root);
-        var meshes = Static.Value;
-        SceneryBatch.Place(world, root, "Scenery", meshes.Scenery);
-        MapKit.Lights(world, root, meshes.Lights, [3]);
-
-        var verge = world.CreateObject("E1track3obj", root);
-        verge.Transform.Position = meshes.Verge.Center;
-        verge.AddComponent(new MeshRenderer { Mesh = meshes.Verge.Mesh });
-        parts.Track3Stand = verge;
-
-        parts.Gates.Add(CrossingFactory.Gate(world, root, "Gate_MainStreetSouthbound", MainStreetSouthbound, SouthboundGateZ, parts.RedLamps, parts.GreenLamps));
-        parts.Gates.Add(CrossingFactory.Gate(world, root, "Gate_MillRoad", MillRoadSouthbound, SouthboundGateZ, parts.RedLamps, parts.GreenLamps));
-        foreach (var lane in Lanes)
+        RootName = "Map0_Town",
+        Environments =
+        [
+            new(1, EnvironmentLighting.SunnyDay, LitWindows: false, new Vector3(5.5f, 44, 208), new Vector3(1, 0, 168)),
+            new(3, EnvironmentLighting.GoldenEvening, LitWindows: true, new Vector3(-7, 42, 207), new Vector3(1, 0, 168.5f)),
+        ],
+        Lanes = [MainStreetNorthbound, MainStreetSouthbound, MillRoadSouthbound],
+        Roads = [(MainStreetX, MainStreetWidth), (MillRoadX, MillRoadWidth)],
+        TrackZs = [Track1Z, TownTrack2Z, Track3Z],
+        Gates = [new("Gate_MainStreetSouthbound", MainStreetSouthbound, SouthboundGateZ), new("Gate_MillRoad", MillRoadSouthbound, SouthboundGateZ)],
+        Pools =
+        [
+            new(MainStreetNorthbound, TrafficMix.TownNorthbound, 1),
+            new(MainStreetSouthbound, TrafficMix.TownSouthbound, 2),
+            new(MillRoadSouthbound, TrafficMix.MillRoad, 3),
+        ],
+        Rails = new(EastStartX, WestStartX, WestStopX, EastStopX, WestboundMarkerX, EastboundMarkerX, RailsWestX, RailsEastX),
+        Track3StandName = "E1track3obj",
+        Verge = new([(-200f, -21f), (-7f, 12.5f), (19.5f, 200f)], ModelColors.Meadow, FlowerStep: 8, FlowerSeed: 0),
+        Scenery = (scenery, lights) =>
         {
-            CrossingFactory.ScoringLine(world, root, lane);
-        }
-
-        parts.Warnings =
-        [
-            MapKit.Warning(world, root, 1, Track1Z, Lanes),
-            MapKit.Warning(world, root, 2, TownTrack2Z, Lanes),
-            MapKit.Warning(world, root, 3, Track3Z, Lanes),
-        ];
-        MapKit.TrackEnds(world, root,
-            [(1, Track1Z, true, WestboundMarkerX), (2, TownTrack2Z, false, EastboundMarkerX)], WestStopX, EastStopX);
-
-        parts.Pools =
-        [
-            MapKit.Pool(world, root, MainStreetNorthbound, TrafficMix.TownNorthbound, manager, 1),
-            MapKit.Pool(world, root, MainStreetSouthbound, TrafficMix.TownSouthbound, manager, 2),
-            MapKit.Pool(world, root, MillRoadSouthbound, TrafficMix.MillRoad, manager, 3),
-        ];
-        return parts;
-    }
-
-    private static StaticMeshes BuildStatic()
-    {
-        var scenery = new SceneryBatch();
-        var lights = new SceneryBatch();
-        Ground(scenery);
-        Streets(scenery);
-        Railway(scenery);
-        Station(scenery, lights);
-        Houses(scenery, lights);
-        Park(scenery, lights);
-        StreetLamps(scenery, lights);
-        Greenery(scenery);
-        return new StaticMeshes(scenery.Finish(), lights.Finish(), Verge(), Track3Furniture());
-    }
+            Ground(scenery);
+            Streets(scenery);
+            Railway(scenery);
+            Station(scenery, lights);
+            Houses(scenery, lights);
+            Park(scenery, lights);
+            StreetLamps(scenery, lights);
+            Greenery(scenery);
+        },
+    };
 
     private static void Ground(SceneryBatch batch)
     {
@@ -124,7 +80,7 @@ internal static class TownMap
         RoadPieces.Dashes(b, main, 0, 2.5f, 2.5f, 0.16f, ModelColors.LineWhite);
         RoadPieces.Dashes(b, station, 0, 2.5f, 2.5f, 0.16f, ModelColors.LineWhite);
 
-        MapKit.StopLines(b, Lanes);
+        MapKit.StopLines(b, Description.Lanes);
         RoadPieces.Bar(b, MainStreetNorthbound.At(MovedNorthboundGateZ - 1.6f), MainStreetNorthbound.Direction, 0, LaneWidth - 0.3f, 0.45f, ModelColors.LineWhite);
         RoadPieces.Zebra(b, new Vector3(MainStreetX, 0, 130), Vector3.UnitZ, MainStreetWidth);
         RoadPieces.Zebra(b, new Vector3(MainStreetX, 0, 208), Vector3.UnitZ, MainStreetWidth);
@@ -140,11 +96,7 @@ internal static class TownMap
 
     private static void Railway(SceneryBatch batch)
     {
-        MapKit.Rails(batch, Track1Z, RailsWestX, RailsEastX);
-        MapKit.Rails(batch, TownTrack2Z, RailsWestX, RailsEastX);
-        var b = batch.Reserve(6000);
-        MapKit.Crossings(b, Track1Z, Roads, Lanes);
-        MapKit.Crossings(b, TownTrack2Z, Roads, Lanes);
+        MapKit.MainTracks(batch, Description, 6000);
         foreach (var (from, to) in (ReadOnlySpan<(float, float)>)[(-150f, -24f), (-4f, 10f), (26f, 150f)])
         {
             MapKit.FenceAlongX(batch, from, to, Track3Z - 4.9f, white: false);
@@ -237,7 +189,7 @@ internal static class TownMap
     private static void Greenery(SceneryBatch batch)
     {
         Vector3[][] roads = [MainStreetNorthbound.ControlPoints, MillRoadSouthbound.ControlPoints, [new Vector3(-120, 0, StationRoadZ), new Vector3(120, 0, StationRoadZ)]];
-        bool Blocked(Vector2 p) => MapKit.NearRoadOrRail(p, roads, TrackZs, 7) || (p.X > -34 && p.X < 34 && (p.Y < 158 || p.Y > 192)) ||
+        bool Blocked(Vector2 p) => MapKit.NearRoadOrRail(p, roads, Description.TrackZs, 7) || (p.X > -34 && p.X < 34 && (p.Y < 158 || p.Y > 192)) ||
                                    (p.X < -22 && p.X > -62 && p.Y > 178 && p.Y < 196);
         MapKit.Trees(batch, new Vector2(-200, 60), new Vector2(-30, 300), 70, 21, Blocked);
         MapKit.Trees(batch, new Vector2(30, 60), new Vector2(200, 300), 60, 22, p => Blocked(p) || (p.X < 82 && p.Y < 155));
@@ -252,30 +204,5 @@ internal static class TownMap
         {
             batch.Add(Models.Bush(i), new Vector3(-2 + (i % 3) * 5f, 0, i < 3 ? 156.5f : 188f));
         }
-    }
-
-    /// <summary>The grass verge with flowers where the third track lies once it opens; low, so rails over it look right.</summary>
-    private static (Mesh, Vector3) Verge()
-    {
-        var b = new MeshBuilder();
-        foreach (var (from, to) in (ReadOnlySpan<(float, float)>)[(-200f, -21f), (-7f, 12.5f), (19.5f, 200f)])
-        {
-            b.BoxMinMax(new Vector3(from, 0, Track3Z - 1.9f), new Vector3(to, 0.05f, Track3Z + 1.9f), ModelColors.Meadow);
-            for (var x = from + 4; x < to - 4; x += 8)
-            {
-                b.Append(Models.Flowers(6, 3, (int)x), Matrix4x4.CreateTranslation(x, 0, Track3Z));
-            }
-        }
-
-        var mesh = b.BuildCentered(out var center);
-        return (mesh, center);
-    }
-
-    private static (Mesh, Vector3) Track3Furniture()
-    {
-        var b = new MeshBuilder();
-        MapKit.Crossings(b, Track3Z, Roads, Lanes);
-        var mesh = b.BuildCentered(out var center);
-        return (mesh, center);
     }
 }

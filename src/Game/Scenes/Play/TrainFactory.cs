@@ -32,4 +32,12 @@ internal static class TrainFactory
         train.SetActive(false);
         return train;
     }
+
+    /// <summary>The trains of tracks 1, 2 and 3 (<paramref name="trackZs"/> in that order), named <paramref name="prefix"/> and the track.</summary>
+    public static GameObject[] TrackTrains(World world, GameObject parent, string prefix, float eastStartX, float westStartX, float[] trackZs) =>
+    [
+        Train<trainleftside>(world, parent, prefix + "1", TrainLivery.Express, new Vector3(eastStartX, 0, trackZs[0])),
+        Train<trainrightside>(world, parent, prefix + "2", TrainLivery.Commuter, new Vector3(westStartX, 0, trackZs[1])),
+        Train<train3>(world, parent, prefix + "3", TrainLivery.Freight, new Vector3(eastStartX, 0, trackZs[2])),
+    ];
 }

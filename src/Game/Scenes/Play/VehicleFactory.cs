@@ -34,7 +34,7 @@ internal static class VehicleFactory
         var size = Models.VehicleSize(kind);
         var (width, length) = (size.X, size.Z);
         var vehicle = world.CreateObject(name, parent);
-        vehicle.Tag = "slow";
+        vehicle.Tag = SceneTags.Vehicle;
         path.Sample(0, out var start, out _);
         vehicle.Transform.Position = start;
         vehicle.AddComponent(new MeshRenderer { Mesh = Models.Vehicle(kind, paint) });
@@ -53,7 +53,7 @@ internal static class VehicleFactory
         }
 
         var keepDistance = world.CreateObject("Break", vehicle);
-        keepDistance.Tag = "break";
+        keepDistance.Tag = SceneTags.KeepDistance;
         keepDistance.AddComponent(new PhysicsBody());
         keepDistance.AddComponent(new BoxCollider
         {
@@ -62,7 +62,7 @@ internal static class VehicleFactory
         });
 
         var hit = world.CreateObject("Hit", vehicle);
-        hit.Tag = "train";
+        hit.Tag = SceneTags.TrainHit;
         hit.AddComponent(new PhysicsBody());
         hit.AddComponent(new BoxCollider { Center = new Vector3(0, 0.62f, 0), Size = new Vector3(width, 0.64f, length) });
 

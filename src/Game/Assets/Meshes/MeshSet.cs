@@ -1,0 +1,55 @@
+using LevelCrossing.Engine.Rendering;
+
+namespace LevelCrossing.Game.Assets.Meshes;
+
+/// <summary>
+/// A set of meshes built once on first use, like <see cref="Lazy{T}"/>. Every mesh a builder makes
+/// during the build may let go of its arrays once uploaded: reading them again runs the build
+/// again and refills every mesh of the set that has let go of its own. The build must make the
+/// same meshes in the same order each time (seeded, no outside state).
+/// </summary>
+public sealed class MeshSet<T>
+    where T : class
+{
+    private readonly Func<T> _build;
+    private readonly Lazy<T> _value;
+
+    public MeshSet(Func<T> build)
+    {
+        _build = build;
+        _value = new Lazy<T>(BuildFirst);
+    }
+
+    public T Value => _value.Value;
+
+    private T BuildFirst()
+    {
+        var (value, meshes) = MeshCapture.Run(_build);
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var index = i;
+            meshes[i].SetSource(() => Rebuild(meshes, index));
+        }
+
+        return value;
+    }
+
+    private Mesh Rebuild(List<Mesh> meshes, int wanted)
+    {
+        var (_, fresh) = MeshCapture.Run(_build);
+        if (fresh.Count != meshes.Count)
+        {
+            throw new InvalidOperationException($"A mesh set was built again with {fresh.Count} meshes instead of {meshes.Count}.");
+        }
+
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            if (i != wanted && !meshes[i].HasData)
+            {
+                meshes[i].Refill(fresh[i]);
+            }
+        }
+
+        return fresh[wanted];
+    }
+}
