@@ -11,6 +11,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -70,7 +71,12 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => WorldMatrix.Translation;
+        get
+        {
+            Refresh();
+            return _world.Translation;
+        }
+
         set
         {
             if (Parent is null)
@@ -96,7 +102,14 @@ public sealed class Transform
     }
 
     /// <summary>Scale accumulated through the parents (no shear assumed).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _lossyScale;
+        }
+    }
 
     /// <summary>The object's own +X axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -200,17 +213,32 @@ public sealed class Transform
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, without the two matrix products; the + 0f turns
+        // -0 into +0 as the products did, so that the result is the same to the bit.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 = local.M11 * _localScale.X + 0f;
+        local.M12 = local.M12 * _localScale.X + 0f;
+        local.M13 = local.M13 * _localScale.X + 0f;
+        local.M21 = local.M21 * _localScale.Y + 0f;
+        local.M22 = local.M22 * _localScale.Y + 0f;
+        local.M23 = local.M23 * _localScale.Y + 0f;
+        local.M31 = local.M31 * _localScale.Z + 0f;
+        local.M32 = local.M32 * _localScale.Z + 0f;
+        local.M33 = local.M33 * _localScale.Z + 0f;
+        local.M41 = _localPosition.X + 0f;
+        local.M42 = _localPosition.Y + 0f;
+        local.M43 = _localPosition.Z + 0f;
         if (Parent is null)
         {
             _world = local;
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
             _world = local * Parent.WorldMatrix;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _lossyScale = _localScale * Parent._lossyScale;
         }
 
         _dirty = false;
