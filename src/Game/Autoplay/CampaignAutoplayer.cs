@@ -23,9 +23,6 @@ public sealed class CampaignAutoplayer
 
     private readonly AutoplayWait _wait = new();
 
-    /// <summary>No scene change for this long (real seconds) stops the campaign: the game is stuck.</summary>
-    public const double StuckSeconds = 600;
-
     private readonly World _world;
     private readonly LevelAutoplayer _level;
     private readonly Action<string> _report;
@@ -35,8 +32,6 @@ public sealed class CampaignAutoplayer
     private int _failures;
     private int _cooldown;
     private bool _goingHome;
-    private string? _scene;
-    private double _sceneSinceSeconds;
 
     public CampaignAutoplayer(World world, Action<string> report, AutoplayMode mode = AutoplayMode.Careful)
     {
@@ -85,17 +80,7 @@ public sealed class CampaignAutoplayer
         }
 
         var scene = _world.Scenes.ActiveSceneName;
-        var now = _world.Time.RealSeconds;
-        if (scene != _scene)
-        {
-            (_scene, _sceneSinceSeconds) = (scene, now);
-        }
-        else if (now - _sceneSinceSeconds >= StuckSeconds)
-        {
-            Stop($"campaign stuck at env={_environment} level={_levelNumber}: scene {scene} for {StuckSeconds:F0}s");
-            return;
-        }
-
+        // A level is bounded by the level autoplayer, every wait between levels below.
         if (scene is SceneNames.Main or SceneNames.Game)
         {
             _level.Tick();

@@ -254,8 +254,7 @@ public sealed partial class gamemanager : Behaviour
         }
         else if (World.Time.TimeScale > 0 && !isdead && cartrgt > 0 && InstructionPanel?.ActiveSelf != true)
         {
-            pausepanel?.SetActive(true);
-            World.Time.TimeScale = 0;
+            ShowPausePanel();
         }
     }
 
