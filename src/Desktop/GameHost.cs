@@ -25,7 +25,7 @@ public static class GameHost
     /// <param name="prepare">Runs once the world exists, before the first scene (the explorer registers its run there).</param>
     public static async Task<int> RunAsync(GameOptions options, string dataDir, Action<World>? prepare = null)
     {
-        GameSounds.PreloadInBackground();
+        var soundsMade = GameSounds.PreloadInBackground();
         using var logFile = OpenLogFile(dataDir);
         using var log = new Log();
         // The explorer prints its findings only; each run's log stays in its game.log.
@@ -84,6 +84,9 @@ public static class GameHost
         else
         {
             world.App.UrlOpener = UrlLauncher.Open;
+
+            // Before the window opens, so the arrays of hidden meshes are gone before the renderer claims its memory.
+            var trim = new MemoryTrim(world);
             var antiAliasing = GameSettings.Load(prefs).AntiAliasing;
             using var host = new RaylibHost(new RaylibHostOptions
             {
@@ -95,7 +98,7 @@ public static class GameHost
             host.Open(log);
             var dump = UiDump.FromEnvironment(world);
             var shots = SceneShots.FromEnvironment(world, host);
-            var trim = new MemoryTrim(world);
+            _ = soundsMade.ContinueWith(_ => trim.Request(), TaskScheduler.Default);
             // In the window the game stays open when the autoplayer is done, showing where it ended.
             host.Run(world, options.Seconds, () =>
             {

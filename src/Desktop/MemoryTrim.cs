@@ -1,35 +1,95 @@
 using System.Runtime;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Game.Assets.Meshes;
 
 namespace LevelCrossing.Desktop;
 
 /// <summary>
-/// Compacts the managed heap, the large-object heap too, a few frames after a scene has loaded:
-/// building a scene leaves much garbage, and without compaction the heap keeps its peak size. The
-/// cached models let go of their arrays first: what the window draws is on the GPU by then.
-/// The pause falls where the player sees the new scene appear.
+/// Keeps the window's memory down around scene loads, where building a scene leaves much garbage
+/// and without compaction the heap keeps its peak size:
+/// <list type="bullet">
+/// <item>right after a load, before anything is uploaded, the meshes that only hidden objects use
+/// (the maps of other environments) let go of their arrays, and the heap is compacted;</item>
+/// <item>a few frames later, once what is shown is on the GPU, every cached model and mesh set lets
+/// go of its arrays (what the window has not drawn is built again if it ever is) and the heap,
+/// the large-object heap too, is compacted again;</item>
+/// <item>once more when the sounds made in the background are done.</item>
+/// </list>
+/// The pauses fall where the player sees the new scene appear.
 /// </summary>
 internal sealed class MemoryTrim
 {
     /// <summary>Frames after the load: the scene's meshes have been uploaded by then.</summary>
     private const int FramesAfterLoad = 3;
 
+    private readonly World _world;
+
     // Counting from the start too: the first scene may have loaded before this was made (--play).
     private int _framesLeft = FramesAfterLoad;
+    private int _requested;
 
-    public MemoryTrim(World world) => world.Scenes.SceneLoaded += _ => _framesLeft = FramesAfterLoad;
+    public MemoryTrim(World world)
+    {
+        _world = world;
+        ReleaseHiddenMeshes();
+        Compact();
+        world.Scenes.SceneLoaded += _ =>
+        {
+            _framesLeft = FramesAfterLoad;
+            ReleaseHiddenMeshes();
+            Compact();
+        };
+    }
+
+    /// <summary>Asks for a trim at the next frame, from any thread (work done in the background has left its garbage).</summary>
+    public void Request() => Volatile.Write(ref _requested, 1);
 
     /// <summary>Called once per drawn frame.</summary>
     public void AfterFrame()
     {
-        if (_framesLeft == 0 || --_framesLeft > 0)
+        var requested = Interlocked.Exchange(ref _requested, 0) == 1;
+        if (!requested && (_framesLeft == 0 || --_framesLeft > 0))
         {
             return;
         }
 
         Models.ReleaseData();
+        MeshSet.ReleaseData();
+        Compact();
+    }
+
+    private static void Compact()
+    {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    private void ReleaseHiddenMeshes()
+    {
+        var shown = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        var hidden = new List<Mesh>();
+        foreach (var go in _world.Objects)
+        {
+            if (go.GetComponent<MeshRenderer>() is { Mesh: { } mesh })
+            {
+                if (go.ActiveInHierarchy)
+                {
+                    shown.Add(mesh);
+                }
+                else
+                {
+                    hidden.Add(mesh);
+                }
+            }
+        }
+
+        foreach (var mesh in hidden)
+        {
+            if (!shown.Contains(mesh))
+            {
+                mesh.ReleaseData();
+            }
+        }
     }
 }

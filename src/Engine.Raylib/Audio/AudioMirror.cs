@@ -71,7 +71,7 @@ internal sealed class AudioMirror(IVoiceFactory factory) : IDisposable
 
         slot.SeenFrame = _frame;
         var voice = slot.Voice;
-        var clip = source.Clip is { Samples.Length: > 0 } c ? c : null;
+        var clip = source.Clip is { SampleCount: > 0 } c ? c : null;
         if (!ReferenceEquals(clip, slot.Clip))
         {
             slot.Clip = clip;

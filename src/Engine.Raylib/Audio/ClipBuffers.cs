@@ -28,20 +28,18 @@ internal sealed unsafe class ClipBuffers : IDisposable
     {
         if (!_hasSound)
         {
-            var pcm = new short[_clip.Samples.Length];
-            PcmEncoder.ToPcm16(_clip.Samples, pcm);
-            fixed (short* data = pcm)
+            fixed (short* data = _clip.Pcm)
             {
                 var wave = new Wave
                 {
-                    SampleCount = (uint)pcm.Length,
+                    SampleCount = (uint)_clip.SampleCount,
                     SampleRate = (uint)_clip.SampleRate,
                     SampleSize = 16,
                     Channels = 1,
                     Data = data,
                 };
 
-                // The sound copies the samples, so the managed array may go.
+                // The sound copies the samples.
                 _sound = LoadSoundFromWave(wave);
             }
 
@@ -55,9 +53,9 @@ internal sealed unsafe class ClipBuffers : IDisposable
     {
         if (_wav is null)
         {
-            _wavBytes = PcmEncoder.WavHeaderBytes + _clip.Samples.Length * 2;
+            _wavBytes = PcmEncoder.WavHeaderBytes + _clip.SampleCount * 2;
             _wav = (byte*)NativeMemory.Alloc((nuint)_wavBytes);
-            PcmEncoder.WriteWav(_clip.Samples, _clip.SampleRate, new Span<byte>(_wav, _wavBytes));
+            PcmEncoder.WriteWav(_clip.Pcm, _clip.SampleRate, new Span<byte>(_wav, _wavBytes));
         }
 
         // The stream reads the WAV image in place, so it lives as long as these buffers.

@@ -2,25 +2,15 @@ using System.Buffers.Binary;
 
 namespace LevelCrossing.Engine.Raylib.Audio;
 
-/// <summary>Turns a clip's float samples into 16-bit PCM, bare or as a WAV file image.</summary>
+/// <summary>Wraps a clip's 16-bit PCM in a WAV file image.</summary>
 internal static class PcmEncoder
 {
     public const int WavHeaderBytes = 44;
 
-    public static short ToPcm16(float sample) => (short)Math.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
-
-    public static void ToPcm16(ReadOnlySpan<float> samples, Span<short> target)
-    {
-        for (var i = 0; i < samples.Length; i++)
-        {
-            target[i] = ToPcm16(samples[i]);
-        }
-    }
-
     /// <summary>Writes a mono 16-bit WAV file of the samples; the target holds 44 + 2 x samples bytes.</summary>
-    public static void WriteWav(ReadOnlySpan<float> samples, int sampleRate, Span<byte> target)
+    public static void WriteWav(ReadOnlySpan<short> pcm, int sampleRate, Span<byte> target)
     {
-        var dataBytes = samples.Length * 2;
+        var dataBytes = pcm.Length * 2;
         "RIFF"u8.CopyTo(target);
         BinaryPrimitives.WriteInt32LittleEndian(target[4..], 36 + dataBytes);
         "WAVE"u8.CopyTo(target[8..]);
@@ -35,9 +25,9 @@ internal static class PcmEncoder
         "data"u8.CopyTo(target[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(target[40..], dataBytes);
         var body = target[WavHeaderBytes..];
-        for (var i = 0; i < samples.Length; i++)
+        for (var i = 0; i < pcm.Length; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], ToPcm16(samples[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], pcm[i]);
         }
     }
 }

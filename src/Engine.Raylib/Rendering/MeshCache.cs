@@ -1,4 +1,5 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMesh = LevelCrossing.Engine.Rendering.Mesh;
 using NativeMesh = Raylib_cs.Mesh;
@@ -13,6 +14,13 @@ namespace LevelCrossing.Engine.Raylib.Rendering;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const int FramesBetweenReleases = 600;
+
+    /// <summary>At least the library's number of buffer slots per mesh.</summary>
+    private const int BufferSlots = 16;
+
+    private const int GlByte = 0x1400;
+    private const int GlUnsignedByte = 0x1401;
+    private const int GlFloat = 0x1406;
 
     private readonly Dictionary<int, Entry> _meshes = [];
     private long _frame;
@@ -66,44 +74,54 @@ internal sealed unsafe class MeshCache : IDisposable
     private static NativeMesh Upload(EngineMesh source)
     {
         var vertexCount = source.VertexCount;
+        var indices = source.Indices;
         var mesh = new NativeMesh
         {
             VertexCount = vertexCount,
-            TriangleCount = source.IndexCount > 0 ? source.IndexCount / 3 : vertexCount / 3,
+            TriangleCount = indices.Length > 0 ? indices.Length / 3 : vertexCount / 3,
         };
 
-        // The library reads the arrays only while uploading them to the GPU, so they point into the
-        // engine mesh's own arrays for the upload and no second copy stays in main memory. After the
-        // upload a one-entry index array stands in for the indices: drawing only asks whether there
-        // is one to choose indexed drawing, and the library frees it when the mesh is unloaded.
-        var indices = source.Indices;
-
-        var colorBytes = vertexCount * 4;
-        var colors = (byte*)MemAlloc((uint)Math.Max(colorBytes, 1));
+        // One interleaved buffer in the compact layout, bound to the scene shader's input locations. The library's own upload would add texture coordinates and
+        // full-float normals: 36 bytes a vertex instead of 20.
+        var bytes = vertexCount * VertexLayout.Stride;
+        var packed = (byte*)NativeMemory.Alloc((nuint)Math.Max(bytes, 1));
         try
         {
-            RaylibConvert.ToRgbaBytes(source.Colors, new Span<byte>(colors, colorBytes));
-            fixed (Vector3* positions = source.Positions)
-            fixed (Vector3* normals = source.Normals)
-            fixed (ushort* indexData = indices)
+            VertexLayout.Pack(source.Positions, source.Normals, source.Colors, new Span<byte>(packed, bytes));
+            mesh.VaoId = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(mesh.VaoId);
+
+            // Zeroed slots past the two used: unloading deletes every slot, and id 0 is no buffer.
+            mesh.VboId = (uint*)MemAlloc(BufferSlots * sizeof(uint));
+            mesh.VboId[0] = Rlgl.LoadVertexBuffer(packed, bytes, false);
+            Attribute(VertexLayout.PositionLocation, 3, GlFloat, false, 0);
+            Attribute(VertexLayout.NormalLocation, 3, GlByte, true, VertexLayout.NormalOffset);
+            Attribute(VertexLayout.ColorLocation, 4, GlUnsignedByte, true, VertexLayout.ColorOffset);
+            if (indices.Length > 0)
             {
-                mesh.Vertices = (float*)positions;
-                mesh.Normals = (float*)normals;
-                mesh.Colors = colors;
-                mesh.Indices = indices.Length > 0 ? indexData : null;
-                UploadMesh(ref mesh, false);
+                fixed (ushort* indexData = indices)
+                {
+                    mesh.VboId[1] = Rlgl.LoadVertexBufferElement(indexData, indices.Length * sizeof(ushort), false);
+                }
             }
+
+            Rlgl.DisableVertexArray();
         }
         finally
         {
-            MemFree(colors);
-            mesh.Vertices = null;
-            mesh.Normals = null;
-            mesh.Colors = null;
-            mesh.Indices = indices.Length > 0 ? (ushort*)MemAlloc(sizeof(ushort)) : null;
+            NativeMemory.Free(packed);
         }
 
+        // Drawing only asks whether there are indices, to choose indexed drawing: a one-entry
+        // stand-in says so, and the library frees it when the mesh is unloaded.
+        mesh.Indices = indices.Length > 0 ? (ushort*)MemAlloc(sizeof(ushort)) : null;
         return mesh;
+    }
+
+    private static void Attribute(int location, int components, int type, bool normalised, int offset)
+    {
+        Rlgl.SetVertexAttribute((uint)location, components, type, normalised, VertexLayout.Stride, offset);
+        Rlgl.EnableVertexAttribute((uint)location);
     }
 
     private sealed class Entry

@@ -12,11 +12,12 @@ namespace LevelCrossing.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class SceneShader : IDisposable
 {
+    // The input locations are those of VertexLayout (the library's usual slots).
     private const string VertexSource = """
         #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;

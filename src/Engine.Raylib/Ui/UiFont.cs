@@ -8,7 +8,7 @@ namespace LevelCrossing.Engine.Raylib.Ui;
 /// The UI's TrueType font, rasterised at a small and a large size with mipmaps so text stays crisp
 /// when scaled; the built-in bitmap font when no TrueType file is found.
 /// </summary>
-internal sealed class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable
 {
     private const int SmallSize = 32;
     private const int LargeSize = 96;
@@ -78,6 +78,13 @@ internal sealed class UiFont : IDisposable
         if (!IsFontValid(font) || font.GlyphCount == 0)
         {
             return null;
+        }
+
+        // Drawing reads the atlas on the GPU; the library's copy of each glyph's bitmap is not needed.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
         }
 
         var texture = font.Texture;

@@ -47,16 +47,18 @@ public static class GameSounds
     /// <summary>The songs of the music player: the menu theme first, then the play theme.</summary>
     public static AudioClip[] Songs => [Menu.Value, Play.Value];
 
-    /// <summary>Starts synthesising every clip on worker threads, so the first scene does not wait for them.</summary>
-    public static void PreloadInBackground()
+    /// <summary>
+    /// Starts synthesising every clip on worker threads, so the first scene does not wait for them;
+    /// the task ends when all are made. The two songs are made one after the other: each needs
+    /// several full-length buffers while it is mixed.
+    /// </summary>
+    public static Task PreloadInBackground()
     {
-        Lazy<AudioClip>[] all = [Menu, Play, Train, Bell, Up, Down, CrashSound, FailureSound, StarSound, WinSound, Click];
-        foreach (var clip in all)
-        {
-            _ = Task.Run(() => clip.Value);
-        }
-
-        _ = Task.Run(() => Steps.Value);
+        Lazy<AudioClip>[] effects = [Train, Bell, Up, Down, CrashSound, FailureSound, StarSound, WinSound, Click];
+        var tasks = effects.Select(clip => (Task)Task.Run(() => clip.Value)).ToList();
+        tasks.Add(Task.Run(() => (Menu.Value, Play.Value)));
+        tasks.Add(Task.Run(() => Steps.Value));
+        return Task.WhenAll(tasks);
     }
 
     private static Lazy<AudioClip> Clip(string name, Func<float[]> render) =>

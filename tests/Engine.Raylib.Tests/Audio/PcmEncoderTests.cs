@@ -6,22 +6,12 @@ namespace LevelCrossing.Engine.Raylib.Tests.Audio;
 
 public sealed class PcmEncoderTests
 {
-    [Theory]
-    [InlineData(0f, 0)]
-    [InlineData(1f, 32767)]
-    [InlineData(-1f, -32767)]
-    [InlineData(0.5f, 16384)]
-    [InlineData(3f, 32767)]
-    [InlineData(-3f, -32767)]
-    public void Samples_become_clamped_16_bit_values(float sample, short expected) =>
-        Assert.Equal(expected, PcmEncoder.ToPcm16(sample));
-
     [Fact]
     public void A_wav_image_is_a_mono_16_bit_file_of_the_samples()
     {
-        float[] samples = [0f, 1f, -1f];
-        var wav = new byte[PcmEncoder.WavHeaderBytes + samples.Length * 2];
-        PcmEncoder.WriteWav(samples, 22050, wav);
+        short[] pcm = [0, 32767, -32767];
+        var wav = new byte[PcmEncoder.WavHeaderBytes + pcm.Length * 2];
+        PcmEncoder.WriteWav(pcm, 22050, wav);
 
         Assert.Equal("RIFF", Encoding.ASCII.GetString(wav, 0, 4));
         Assert.Equal(wav.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(4)));

@@ -61,4 +61,24 @@ public class MeshSetTests
         Assert.False(mesh.ReleaseData());
         Assert.True(mesh.HasData);
     }
+
+    [Fact]
+    public void Every_built_set_lets_go_of_all_its_meshes_at_once_and_builds_them_again_alike()
+    {
+        var set = new MeshSet<Mesh[]>(() =>
+        {
+            var a = new MeshBuilder();
+            a.Box(Vector3.Zero, new Vector3(2, 1, 1), Rgba.White);
+            var b = new MeshBuilder();
+            b.Box(Vector3.One, Vector3.One, Rgba.White);
+            return [a.Build(), b.Build()];
+        });
+        var expected = set.Value.Select(Copy).ToArray();
+
+        MeshSet.ReleaseData();
+
+        Assert.All(set.Value, m => Assert.False(m.HasData));
+        AssertSame(expected[0], set.Value[0]);
+        AssertSame(expected[1], set.Value[1]);
+    }
 }
