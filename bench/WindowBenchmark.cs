@@ -69,13 +69,14 @@ internal static class WindowBenchmark
             process.Refresh();
             var cpu = process.TotalProcessorTime;
             var frames = world.Time.FrameCount;
+            var redraws = host.StaticPictureRedraws;
             var wall = Stopwatch.StartNew();
             host.Run(world, seconds, player.Tick);
             var elapsed = wall.Elapsed.TotalSeconds;
             process.Refresh();
             var used = (process.TotalProcessorTime - cpu).TotalSeconds;
             Console.WriteLine($"Window {Width}x{Height}, 60 fps cap, 4x MSAA {on switch { null => "as chosen for the renderer (default)", true => "on", false => "off" }}: {(world.Time.FrameCount - frames) / elapsed:F1} fps, " +
-                              $"CPU {used:F1} s in {elapsed:F1} s = {used / elapsed:F2} cores");
+                              $"CPU {used:F1} s in {elapsed:F1} s = {used / elapsed:F2} cores; static picture drawn {host.StaticPictureRedraws - redraws} times");
         }
 
         return 0;

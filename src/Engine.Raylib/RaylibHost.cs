@@ -66,6 +66,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Meshes drawn in the last frame, after culling.</summary>
     public int DrawnMeshCount => _scene?.DrawnCount ?? 0;
 
+    /// <summary>Times the picture of the static meshes has been drawn (0 where none is kept).</summary>
+    public int StaticPictureRedraws => _scene?.StaticRedraws ?? 0;
+
     /// <summary>Opens the window, the audio device and the drawing resources; <see cref="Run"/> does it when needed.</summary>
     public void Open(Log log)
     {
@@ -99,7 +102,7 @@ public sealed class RaylibHost : IDisposable
         WindowIcon.Apply();
         SetTargetFPS(FrameCap());
 
-        _scene = new SceneRenderer(Options.CullBackFaces);
+        _scene = new SceneRenderer(Options.CullBackFaces, keepStaticPicture: !Multisampling);
         _ui = new UiRenderer(Options.FontPath, log);
         if (Options.Audio)
         {

@@ -18,21 +18,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneShader _shader;
     private readonly MeshCache _meshes = new();
     private readonly DrawQueue _opaque = new();
+    private readonly DrawQueue _statics = new();
     private readonly DrawQueue _blended = new();
+    private readonly StaticSceneCache? _cache;
     private Material _material;
 
-    public SceneRenderer(bool cullBackFaces)
+    /// <param name="keepStaticPicture">Whether to keep a picture of the static meshes between frames (not with multisampling).</param>
+    public SceneRenderer(bool cullBackFaces, bool keepStaticPicture)
     {
         _shader = new SceneShader();
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Fogged;
         CullBackFaces = cullBackFaces;
+        _cache = keepStaticPicture ? new StaticSceneCache() : null;
     }
 
     public bool CullBackFaces { get; }
 
-    /// <summary>Meshes drawn in the last frame, after culling.</summary>
+    /// <summary>Meshes in view in the last frame, after culling, whether drawn then or kept in the static picture.</summary>
     public int DrawnCount { get; private set; }
+
+    /// <summary>Times the picture of the static meshes has been drawn (0 without one).</summary>
+    public int StaticRedraws => _cache?.Redraws ?? 0;
 
     public int UploadedMeshCount => _meshes.Count;
 
@@ -71,8 +78,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var lighting = camera.Lighting;
-        ClearBackground(RaylibConvert.ToColor(lighting.SkyHorizon));
-
         var shake = world.Shake;
         var position = camera.Transform.Position + shake.Offset;
         var rotation = camera.Transform.Rotation;
@@ -90,41 +95,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateLookAt(position, position + forward, up);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, width / (float)height, near, far);
         var frustum = Frustum.FromViewProjection(view * projection);
+        var camera3D = new Camera3D(position, position + forward, up, fov, CameraProjection.Perspective);
 
-        Collect(world, frustum, position, lighting.FogStart);
-
+        var cached = _cache is not null && _cache.Prepare(GetRenderWidth(), GetRenderHeight());
+        Collect(world, frustum, position, lighting.FogStart, cached ? _statics : _opaque);
         Rlgl.SetClipPlanes(near, far);
-        BeginMode3D(new Camera3D(position, position + forward, up, fov, CameraProjection.Perspective));
+        _shader.SetFrame(lighting, position);
+        if (cached)
+        {
+            if (!_cache!.Shows(new StaticSceneCache.View(view, projection, lighting, CullBackFaces), _statics))
+            {
+                _cache.BeginStatic();
+                ClearBackground(RaylibConvert.ToColor(lighting.SkyHorizon));
+                Draw3D(camera3D, _statics, lighting, sky: true, blended: false);
+                StaticSceneCache.EndStatic();
+            }
+
+            _cache.BeginFrame();
+            Draw3D(camera3D, _opaque, lighting, sky: false, blended: true);
+            _cache.EndFrame();
+        }
+        else
+        {
+            ClearBackground(RaylibConvert.ToColor(lighting.SkyHorizon));
+            Draw3D(camera3D, _opaque, lighting, sky: true, blended: true);
+        }
+
+        DrawnCount = _opaque.Count + _statics.Count + _blended.Count;
+        _opaque.Clear();
+        _statics.Clear();
+        _blended.Clear();
+        _meshes.EndFrame();
+    }
+
+    private void Draw3D(Camera3D camera, DrawQueue opaque, Lighting lighting, bool sky, bool blended)
+    {
+        BeginMode3D(camera);
         if (!CullBackFaces)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
-        _shader.SetFrame(lighting, position);
-        DrawQueue(_opaque);
-        DrawSky(lighting);
-        DrawQueue(_blended);
+        DrawQueue(opaque);
+        if (sky)
+        {
+            DrawSky(lighting);
+        }
+
+        if (blended)
+        {
+            DrawQueue(_blended);
+        }
+
         if (!CullBackFaces)
         {
             Rlgl.EnableBackfaceCulling();
         }
 
         EndMode3D();
-        DrawnCount = _opaque.Count + _blended.Count;
-        _opaque.Clear();
-        _blended.Clear();
-        _meshes.EndFrame();
     }
 
     public void Dispose()
     {
+        _cache?.Dispose();
         _meshes.Dispose();
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         UnloadMaterial(_material);
         _shader.Dispose();
     }
 
-    private void Collect(World world, in Frustum frustum, Vector3 eye, float fogStart)
+    /// <summary>Picks the renderers in view: tinted ones to blend, static opaque ones into <paramref name="statics"/>, the rest opaque.</summary>
+    private void Collect(World world, in Frustum frustum, Vector3 eye, float fogStart, DrawQueue statics)
     {
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
@@ -157,11 +198,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                _opaque.Add(renderer, pose, distanceSquared, fogged);
+                (renderer.Static ? statics : _opaque).Add(renderer, pose, distanceSquared, fogged);
             }
         }
 
         _opaque.Sort();
+        statics.Sort();
         _blended.Sort();
     }
 

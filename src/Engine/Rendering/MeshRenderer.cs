@@ -12,4 +12,10 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Drawn at full brightness, without lighting (lamps, flames, sky objects).</summary>
     public bool Emissive { get; set; }
+
+    /// <summary>
+    /// Stands still and looks the same frame after frame while shown (scenery): a window may keep
+    /// a picture of it instead of drawing it every frame. Changes are still seen, at some cost.
+    /// </summary>
+    public bool Static { get; set; }
 }

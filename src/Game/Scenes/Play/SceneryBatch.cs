@@ -58,7 +58,7 @@ internal sealed class SceneryBatch
         {
             var go = world.CreateObject(pieces.Count == 1 ? name : $"{name}{i}", parent);
             go.Transform.Position = pieces[i].Center;
-            renderers.Add(go.AddComponent(new MeshRenderer { Mesh = pieces[i].Mesh }));
+            renderers.Add(go.AddComponent(new MeshRenderer { Mesh = pieces[i].Mesh, Static = true }));
         }
 
         return renderers;
