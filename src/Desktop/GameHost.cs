@@ -98,6 +98,7 @@ public static class GameHost
             host.Open(log);
             var dump = UiDump.FromEnvironment(world);
             var shots = SceneShots.FromEnvironment(world, host);
+            trim.Upload = () => host.UploadMeshes(world);
             _ = soundsMade.ContinueWith(_ => trim.Request(), TaskScheduler.Default);
             // In the window the game stays open when the autoplayer is done, showing where it ended.
             host.Run(world, options.Seconds, () =>

@@ -1,7 +1,10 @@
 using System.Runtime;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Raylib;
 using LevelCrossing.Engine.Rendering;
+using LevelCrossing.Game;
 using LevelCrossing.Game.Assets.Meshes;
+using LevelCrossing.Game.Scenes;
 
 namespace LevelCrossing.Desktop;
 
@@ -9,13 +12,17 @@ namespace LevelCrossing.Desktop;
 /// Keeps the window's memory down around scene loads, where building a scene leaves much garbage
 /// and without compaction the heap keeps its peak size:
 /// <list type="bullet">
-/// <item>right after a load, before anything is uploaded, the meshes that only hidden objects use
-/// (the maps of other environments) let go of their arrays, and the heap is compacted;</item>
+/// <item>before the first play scene, the maps' meshes are built one at a time, the heap compacted
+/// after each, those of maps the environment hides letting go of their arrays at once;</item>
+/// <item>right after a load, the meshes that only hidden objects use (the maps of other
+/// environments) let go of their arrays, what is shown is uploaded (<see cref="Upload"/>, once the
+/// window is open) and lets go of its own, and the heap is compacted;</item>
 /// <item>a few frames later, once what is shown is on the GPU, every cached model and mesh set lets
 /// go of its arrays (what the window has not drawn is built again if it ever is) and the heap,
 /// the large-object heap too, is compacted again;</item>
 /// <item>once more when the sounds made in the background are done.</item>
 /// </list>
+/// Each time the C library gives its free memory back too, where it can (glibc).
 /// The pauses fall where the player sees the new scene appear.
 /// </summary>
 internal sealed class MemoryTrim
@@ -34,13 +41,24 @@ internal sealed class MemoryTrim
         _world = world;
         ReleaseHiddenMeshes();
         Compact();
+        world.Scenes.SceneLoading += name =>
+        {
+            if (name is PlayScene.MainName or PlayScene.GameName)
+            {
+                PlayScene.BuildMapsOneByOne(world.Prefs.GetInt(SaveKeys.Environment), Compact);
+            }
+        };
         world.Scenes.SceneLoaded += _ =>
         {
             _framesLeft = FramesAfterLoad;
             ReleaseHiddenMeshes();
+            Upload?.Invoke();
             Compact();
         };
     }
+
+    /// <summary>Uploads what the scene shows to the GPU (set once the window is open).</summary>
+    public Action? Upload { get; set; }
 
     /// <summary>Asks for a trim at the next frame, from any thread (work done in the background has left its garbage).</summary>
     public void Request() => Volatile.Write(ref _requested, 1);
@@ -63,6 +81,7 @@ internal sealed class MemoryTrim
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     private void ReleaseHiddenMeshes()

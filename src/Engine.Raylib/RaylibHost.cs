@@ -36,6 +36,7 @@ public sealed class RaylibHost : IDisposable
     private bool _visible;
     private bool _fullscreen;
     private bool _firstFrameLogged;
+    private bool _refusalLogged;
     private int _windowedWidth;
     private int _windowedHeight;
 
@@ -65,6 +66,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Meshes drawn in the last frame, after culling.</summary>
     public int DrawnMeshCount => _scene?.DrawnCount ?? 0;
+
+    /// <summary>Uploads the meshes of every shown renderer now, as drawing would (after a scene load, say).</summary>
+    public void UploadMeshes(World world) => _scene?.Upload(world);
 
     /// <summary>Times the picture of the static meshes has been drawn (0 where none is kept).</summary>
     public int StaticPictureRedraws => _scene?.StaticRedraws ?? 0;
@@ -102,7 +106,7 @@ public sealed class RaylibHost : IDisposable
         WindowIcon.Apply();
         SetTargetFPS(FrameCap());
 
-        _scene = new SceneRenderer(Options.CullBackFaces, keepStaticPicture: !Multisampling);
+        _scene = new SceneRenderer(Options.CullBackFaces, keepStaticPicture: software && !Multisampling);
         _ui = new UiRenderer(Options.FontPath, log);
         if (Options.Audio)
         {
@@ -163,6 +167,12 @@ public sealed class RaylibHost : IDisposable
             {
                 _firstFrameLogged = true;
                 world.Log.Info($"First frame drawn after {Environment.TickCount64 - _processStartTick} ms");
+            }
+
+            if (!_refusalLogged && _scene!.StaticPictureRefused)
+            {
+                _refusalLogged = true;
+                world.Log.Info("The driver cannot copy depth into the window; the still scenery is drawn every frame");
             }
 
             ReportWindowState(world);

@@ -41,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Times the picture of the static meshes has been drawn (0 without one).</summary>
     public int StaticRedraws => _cache?.Redraws ?? 0;
 
+    /// <summary>Whether the driver refused the static picture's copy into the window.</summary>
+    public bool StaticPictureRefused => _cache?.Refused ?? false;
+
     public int UploadedMeshCount => _meshes.Count;
 
     /// <summary>The active camera with the highest depth, or null.</summary>
@@ -111,9 +114,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 StaticSceneCache.EndStatic();
             }
 
-            _cache.BeginFrame();
-            Draw3D(camera3D, _opaque, lighting, sky: false, blended: true);
-            _cache.EndFrame();
+            if (_cache.BeginFrame())
+            {
+                Draw3D(camera3D, _opaque, lighting, sky: false, blended: true);
+            }
+            else
+            {
+                ClearBackground(RaylibConvert.ToColor(lighting.SkyHorizon));
+                Draw3D(camera3D, _statics, lighting, sky: false, blended: false);
+                Draw3D(camera3D, _opaque, lighting, sky: true, blended: true);
+            }
         }
         else
         {
@@ -153,6 +163,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         EndMode3D();
+    }
+
+    /// <summary>Uploads the meshes of every shown renderer now, as drawing them would.</summary>
+    public void Upload(World world)
+    {
+        var objects = world.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.GetComponent<MeshRenderer>()?.Mesh is { VertexCount: > 0 } mesh)
+            {
+                _meshes.Get(mesh);
+            }
+        }
     }
 
     public void Dispose()

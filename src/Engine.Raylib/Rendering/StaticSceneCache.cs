@@ -9,13 +9,14 @@ namespace LevelCrossing.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The picture of the static meshes and the sky behind them, colour and depth, kept between
-/// frames: a frame starts from a copy of it and draws only what moves, then is copied to the
-/// window. Drawn again whenever the view, the light, the window's size or anything about the
-/// static meshes in view changes. A software rasteriser then shades the still scenery once
-/// instead of sixty times a second. Only for a window without multisampling, which could not take
-/// the copy.
+/// frames: a frame starts from a copy of it in the window and draws only what moves. Drawn again
+/// whenever the view, the light, the window's size or anything about the static meshes in view
+/// changes. A software rasteriser then shades the still scenery once instead of sixty times a
+/// second. Only for a software renderer without multisampling (a multisampled window could not
+/// take the copy); a driver that refuses to copy depth into the window (its format differs), or
+/// whose refusal cannot be asked for, turns the picture off for good.
 /// </summary>
-internal sealed partial class StaticSceneCache : IDisposable
+internal sealed unsafe partial class StaticSceneCache : IDisposable
 {
     private const int Framebuffer = 0x8D40;
     private const int ReadFramebuffer = 0x8CA8;
@@ -25,21 +26,24 @@ internal sealed partial class StaticSceneCache : IDisposable
 
     private readonly List<Key> _keys = [];
     private RenderTexture2D _static;
-    private RenderTexture2D _frame;
     private View? _view;
+    private bool _checked;
 
     /// <summary>Times the static picture has been drawn.</summary>
     public int Redraws { get; private set; }
 
+    /// <summary>True once the driver has refused the copy: the scene is then drawn straight to the window.</summary>
+    public bool Refused { get; private set; }
+
     /// <summary>
-    /// Makes sure the two pictures have the window's size; returns false if they cannot be made,
-    /// and the scene is then drawn straight to the window.
+    /// Makes sure the picture has the window's size; returns false if it cannot be made (or the
+    /// driver refused it), and the scene is then drawn straight to the window.
     /// </summary>
     public bool Prepare(int width, int height)
     {
-        if (width < 1 || height < 1)
+        if (Refused || width < 1 || height < 1)
         {
-            // A minimised window.
+            // Refused, or a minimised window.
             return false;
         }
 
@@ -50,8 +54,7 @@ internal sealed partial class StaticSceneCache : IDisposable
 
         Release();
         _static = LoadRenderTexture(width, height);
-        _frame = LoadRenderTexture(width, height);
-        if (IsRenderTextureValid(_static) && IsRenderTextureValid(_frame))
+        if (IsRenderTextureValid(_static))
         {
             return true;
         }
@@ -94,20 +97,39 @@ internal sealed partial class StaticSceneCache : IDisposable
 
     public static void EndStatic() => EndTextureMode();
 
-    /// <summary>Starts the frame's picture as a copy of the static one, colour and depth, and draws into it.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Copies the static picture into the window, colour and depth, to draw the rest over; returns
+    /// false if the driver refused (the first copy is checked), and the frame is then drawn whole.
+    /// </summary>
+    public bool BeginFrame()
     {
         Rlgl.DrawRenderBatchActive();
-        Copy(_static.Id, _frame.Id, ColorBufferBit | DepthBufferBit);
-        BeginTextureMode(_frame);
-    }
+        var check = !_checked;
+        if (check && !DrainErrors())
+        {
+            // No way to tell whether the copy works: draw the scene whole.
+            Refused = true;
+            Release();
+            return false;
+        }
 
-    /// <summary>Ends the frame's picture and copies it to the window, where the UI is drawn over it.</summary>
-    public void EndFrame()
-    {
-        EndTextureMode();
-        Copy(_frame.Id, 0, ColorBufferBit);
+        var (w, h) = (_static.Texture.Width, _static.Texture.Height);
+        Rlgl.BindFramebuffer(ReadFramebuffer, _static.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit | DepthBufferBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
+        if (check)
+        {
+            _checked = true;
+            if (GetError() != 0)
+            {
+                Refused = true;
+                Release();
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Forgets what the static picture shows, so the next frame draws it again.</summary>
@@ -122,14 +144,6 @@ internal sealed partial class StaticSceneCache : IDisposable
     private static Key KeyOf(in DrawQueue.Item item) =>
         new(item.Renderer.Mesh!.Id, item.Pose, item.Renderer.Tint, item.Renderer.Emissive, item.Fogged);
 
-    private void Copy(uint from, uint to, int buffers)
-    {
-        var (w, h) = (_static.Texture.Width, _static.Texture.Height);
-        Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, buffers);
-    }
-
     private void Release()
     {
         if (_static.Id != 0)
@@ -137,15 +151,31 @@ internal sealed partial class StaticSceneCache : IDisposable
             UnloadRenderTexture(_static);
         }
 
-        if (_frame.Id != 0)
-        {
-            UnloadRenderTexture(_frame);
-        }
-
         _static = default;
-        _frame = default;
         Invalidate();
     }
+
+    /// <summary>Clears the errors left by earlier calls; false where the driver's error query cannot be reached.</summary>
+    private static bool DrainErrors()
+    {
+        try
+        {
+            for (var i = 0; i < 16 && GetError() != 0; i++)
+            {
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    // Where the picture is kept (a software renderer, on Linux) the system's GL library answers it.
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetError")]
+    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static partial uint GetError();
 
     // The binding's own declaration of this function takes no arguments; the library's takes nine.
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]

@@ -43,9 +43,8 @@ internal sealed unsafe class UiFont : IDisposable
         var path = requestedPath ?? FindSystemFont();
         if (path is not null && File.Exists(path))
         {
-            var codepoints = Codepoints();
-            var small = LoadAtlas(path, SmallSize, codepoints);
-            var large = LoadAtlas(path, LargeSize, codepoints);
+            var small = LoadAtlas(path, SmallSize, Codepoints(latin1: true));
+            var large = LoadAtlas(path, LargeSize, Codepoints(latin1: false));
             if (small is not null && large is not null)
             {
                 return new UiFont(small, large, path);
@@ -60,8 +59,26 @@ internal sealed unsafe class UiFont : IDisposable
         return new UiFont(builtIn, builtIn, null);
     }
 
-    /// <summary>The atlas to draw a pixel size from: the small one unless the text is clearly larger.</summary>
-    public FontAtlas Pick(float pixelSize) => pixelSize <= SmallSize * 1.1f ? _small : _large;
+    /// <summary>
+    /// The atlas to draw a text at a pixel size from: the small one unless the text is clearly
+    /// larger and the large one has all its letters (it leaves out the Latin-1 accented ones).
+    /// </summary>
+    public FontAtlas Pick(float pixelSize, string text) =>
+        pixelSize <= SmallSize * 1.1f || ReferenceEquals(_small, _large) || !InLargeAtlas(text) ? _small : _large;
+
+    /// <summary>Whether every letter of the text is in the large atlas: all but Latin-1's 160 to 255.</summary>
+    public static bool InLargeAtlas(string text)
+    {
+        foreach (var c in text)
+        {
+            if (c is >= (char)160 and <= (char)255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     public void Dispose()
     {
@@ -121,8 +138,11 @@ internal sealed unsafe class UiFont : IDisposable
         return null;
     }
 
-    /// <summary>Printable ASCII and Latin-1 plus the punctuation and symbols the UI may use.</summary>
-    private static int[] Codepoints()
+    /// <summary>
+    /// Printable ASCII, Latin-1 if asked for, and the punctuation and symbols the UI may use. The
+    /// large atlas leaves Latin-1 out: at 96 pixels its letters would double the atlas's memory.
+    /// </summary>
+    private static int[] Codepoints(bool latin1)
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -130,7 +150,7 @@ internal sealed unsafe class UiFont : IDisposable
             list.Add(c);
         }
 
-        for (var c = 160; c < 256; c++)
+        for (var c = 160; latin1 && c < 256; c++)
         {
             list.Add(c);
         }

@@ -196,7 +196,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             return;
         }
 
-        var atlas = _font.Pick(pixelSize);
+        var atlas = _font.Pick(pixelSize, content);
         if (!_layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();

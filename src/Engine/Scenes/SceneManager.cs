@@ -19,6 +19,9 @@ public sealed class SceneManager(World world)
 
     public IReadOnlyList<string> BuildList => _buildList;
 
+    /// <summary>Raised before a scene is built, once the one left has been unloaded.</summary>
+    public event Action<string>? SceneLoading;
+
     /// <summary>Raised after a scene has been built and awoken.</summary>
     public event Action<string>? SceneLoaded;
 
@@ -94,6 +97,7 @@ public sealed class SceneManager(World world)
     private void Switch(string name)
     {
         world.UnloadSceneObjects();
+        SceneLoading?.Invoke(name);
         ActiveSceneName = name;
         world.BuildInto(name, _builders[name]);
         SceneLoaded?.Invoke(name);

@@ -25,6 +25,9 @@ public sealed partial class gamemanager
             Gates: GateSet.Snow, ShowsFiller: false, HidesFillerFromLevel5: Filler.None, Road1: (1, 14), Road2: (2, 20), Road3: null),
     ];
 
+    /// <summary>The map an environment's set-up shows: 0 the town, 1 the countryside, -1 neither (the snow map shows itself).</summary>
+    public static int MapShownIn(int environment) => environment is >= 1 and <= 5 ? Plans[environment - 1].Map : -1;
+
     private enum StartFrom
     {
         FirstTrain,

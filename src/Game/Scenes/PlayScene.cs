@@ -21,6 +21,25 @@ public static class PlayScene
         scenes.Register(GameName, Build);
     }
 
+    /// <summary>
+    /// Builds the meshes of the maps not built yet one at a time, with <paramref name="between"/>
+    /// run after each (a window collects the builders' garbage there): first the maps the
+    /// environment hides, each letting go of its arrays at once (they are built again if ever
+    /// drawn), then the one it shows. A window then never holds more than one map's arrays.
+    /// </summary>
+    public static void BuildMapsOneByOne(int environment, Action between)
+    {
+        MapDescription[] maps = [TownMap.Description, CountryMap.Description, SnowMap.Description];
+        var shown = gamemanager.MapShownIn(environment) is var index and >= 0 ? maps[index] : SnowMap.Description;
+        foreach (var map in maps.Where(m => m != shown).Append(shown))
+        {
+            if (map.BuildMeshes(release: map != shown))
+            {
+                between();
+            }
+        }
+    }
+
     public static void Build(World world)
     {
         // Created first, so its set-up wakes first and hides what this environment does not use.

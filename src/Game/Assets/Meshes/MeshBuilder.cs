@@ -15,13 +15,27 @@ public sealed class MeshBuilder
     /// <summary>Most vertices a mesh can hold with 16-bit indices.</summary>
     public const int MaxVertices = 65535;
 
-    private readonly List<Vector3> _positions = [];
-    private readonly List<Vector3> _normals = [];
-    private readonly List<uint> _colors = [];
-    private readonly List<int> _indices = [];
+    private readonly List<Vector3> _positions;
+    private readonly List<Vector3> _normals;
+    private readonly List<uint> _colors;
+    private readonly List<int> _indices;
     private readonly Stack<Matrix4x4> _stack = new();
     private Matrix4x4 _transform = Matrix4x4.Identity;
     private bool _mirrored;
+
+    public MeshBuilder()
+        : this(0)
+    {
+    }
+
+    /// <summary>A builder with room for <paramref name="vertices"/> vertices from the start, so growing leaves no garbage.</summary>
+    public MeshBuilder(int vertices)
+    {
+        _positions = new List<Vector3>(vertices);
+        _normals = new List<Vector3>(vertices);
+        _colors = new List<uint>(vertices);
+        _indices = new List<int>(vertices * 3 / 2);
+    }
 
     public int VertexCount => _positions.Count;
 
@@ -372,6 +386,7 @@ public sealed class MeshBuilder
         return Build();
     }
 
+    /// <summary>Empties the builder and its placement for the next mesh, keeping its room.</summary>
     public void Clear()
     {
         _positions.Clear();

@@ -50,6 +50,7 @@ public sealed class MeshSet<T>
 {
     private readonly Func<T> _build;
     private readonly Lazy<T> _value;
+    private List<Mesh>? _built;
 
     public MeshSet(Func<T> build)
     {
@@ -58,6 +59,23 @@ public sealed class MeshSet<T>
     }
 
     public T Value => _value.Value;
+
+    /// <summary>Builds the set if it is not yet, and then lets it go of its arrays if asked; returns whether it built.</summary>
+    public bool Build(bool release)
+    {
+        if (_value.IsValueCreated)
+        {
+            return false;
+        }
+
+        _ = _value.Value;
+        foreach (var mesh in release ? _built! : [])
+        {
+            mesh.ReleaseData();
+        }
+
+        return true;
+    }
 
     private T BuildFirst()
     {
@@ -69,6 +87,7 @@ public sealed class MeshSet<T>
         }
 
         MeshSet.Add(meshes);
+        _built = meshes;
 
         return value;
     }

@@ -56,6 +56,9 @@ internal sealed class MapDescription
 
     public MapMeshes Meshes => _meshes.Value;
 
+    /// <summary>Builds the map's meshes if they are not yet, letting them go of their arrays at once if asked (they are built again when read); returns whether it built.</summary>
+    public bool BuildMeshes(bool release) => _meshes.Build(release);
+
     public float TrackZ(int track) => TrackZs[track - 1];
 
     /// <summary>One environment the map is seen in: its light, whether windows glow, and its camera.</summary>

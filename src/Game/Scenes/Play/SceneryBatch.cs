@@ -15,7 +15,7 @@ internal sealed class SceneryBatch
     private readonly List<(Mesh Mesh, Vector3 Center)> _done = [];
 
     /// <summary>The builder shapes are added to directly; check <see cref="Reserve"/> before large pieces.</summary>
-    public MeshBuilder Builder { get; private set; } = new();
+    public MeshBuilder Builder { get; } = new(Limit);
 
     /// <summary>Starts a new mesh when the next <paramref name="vertices"/> would not fit.</summary>
     public MeshBuilder Reserve(int vertices)
@@ -47,7 +47,7 @@ internal sealed class SceneryBatch
 
         var mesh = Builder.BuildCentered(out var center);
         _done.Add((mesh, center));
-        Builder = new MeshBuilder();
+        Builder.Clear();
     }
 
     /// <summary>Puts finished meshes into the scene under <paramref name="parent"/>; returns their renderers.</summary>
