@@ -9,7 +9,8 @@ namespace LevelCrossing.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws the active camera's view: every visible mesh renderer in the frustum, opaque ones front
 /// to back (cheap for a software rasteriser), then the sky gradient behind them where the depth
-/// buffer is still empty, then tinted ones back to front.
+/// buffer is still empty, then tinted ones back to front. Where a <see cref="StaticSceneCache"/> is
+/// kept, the static opaque meshes and the sky come from its picture and only the rest is drawn.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
