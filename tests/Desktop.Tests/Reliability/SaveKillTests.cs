@@ -68,7 +68,7 @@ public sealed class SaveKillTests(ITestOutputHelper output)
         output.WriteLine($"seed {seed}: {tally.Kills} kills, {tally.InsideSave} inside a save (a temporary file was left), " +
                          $"{tally.LockTableOnly} between the two first-run saves");
         Assert.True(failures.IsEmpty, string.Join('\n', failures));
-        Assert.Equal(Directories * KillsPerDirectory, tally.Kills);
+        Assert.InRange(tally.Kills, Directories * KillsPerDirectory, Directories * KillsPerDirectory * 3);
         Assert.True(tally.InsideSave + tally.LockTableOnly > 0, "no kill landed inside the first-run saves, so they were not tested");
     }
 
@@ -76,7 +76,10 @@ public sealed class SaveKillTests(ITestOutputHelper output)
     {
         using var dir = new ScratchDirectory();
         var seeded = false;
-        for (var round = 0; round < KillsPerDirectory; round++)
+
+        // Kills land inside a save only now and then (a few in 200, fewer on a loaded machine):
+        // rounds go on, up to three times as many, until at least one has.
+        for (var round = 0; round < KillsPerDirectory || (round < KillsPerDirectory * 3 && tally.InsideSave + tally.LockTableOnly == 0); round++)
         {
             var start = (round % 6) switch { 0 => Start.Fresh, 2 or 4 => Start.Seeded, _ => Start.CarryOn };
             if (start != Start.CarryOn)
