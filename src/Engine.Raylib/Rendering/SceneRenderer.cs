@@ -228,7 +228,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _opaque.Sort();
-        statics.Sort();
+        if (statics != _opaque)
+        {
+            statics.Sort();
+        }
+
         _blended.Sort();
     }
 

@@ -16,7 +16,7 @@ namespace LevelCrossing.Engine.Raylib.Rendering;
 /// take the copy); a driver that refuses to copy depth into the window (its format differs), or
 /// whose refusal cannot be asked for, turns the picture off for good.
 /// </summary>
-internal sealed unsafe partial class StaticSceneCache : IDisposable
+internal sealed partial class StaticSceneCache : IDisposable
 {
     private const int Framebuffer = 0x8D40;
     private const int ReadFramebuffer = 0x8CA8;

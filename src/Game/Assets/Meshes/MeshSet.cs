@@ -69,9 +69,9 @@ public sealed class MeshSet<T>
         }
 
         _ = _value.Value;
-        foreach (var mesh in release ? _built! : [])
+        if (release)
         {
-            mesh.ReleaseData();
+            _built!.ForEach(mesh => mesh.ReleaseData());
         }
 
         return true;
