@@ -55,7 +55,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                     DrawImage(image, scale, lift, own && hovered, own && pressed);
                     break;
                 case UiText text:
-                    DrawText(text, scale, lift);
+                    DrawText(text, scale, world.Ui.TextScale, lift);
                     break;
             }
         }
@@ -186,17 +186,17 @@ internal sealed unsafe class UiRenderer : IDisposable
         return shorter <= 0 ? 0 : Math.Clamp(2f * radius / shorter, 0f, 1f);
     }
 
-    private void DrawText(UiText text, float scale, float lift)
+    private void DrawText(UiText text, float scale, float textScale, float lift)
     {
         var content = text.Text;
-        var pixelSize = MathF.Round(text.FontSize * scale);
+        var designed = MathF.Round(text.FontSize * scale);
         var alpha = text.DrawAlpha * text.Color.A;
-        if (string.IsNullOrEmpty(content) || pixelSize < 1f || alpha <= MinAlpha)
+        text.DrawnLines = 0;
+        if (string.IsNullOrEmpty(content) || designed < 1f || alpha <= MinAlpha)
         {
             return;
         }
 
-        var atlas = _font.Pick(pixelSize, content);
         if (!_layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();
@@ -205,7 +205,13 @@ internal sealed unsafe class UiRenderer : IDisposable
 
         var rect = text.ScreenRect;
         layout.LastUsedFrame = _frame;
-        layout.Update(content, pixelSize, rect.Width, text.Wrap, atlas);
+        var atlas = _font.Pick(MathF.Round(designed * textScale), content);
+        var pixelSize = layout.Fit(content, MathF.Round(designed * textScale), designed, rect.Width, rect.Height, text.Wrap, LineSpacing, atlas);
+        if (!ReferenceEquals(atlas, _font.Pick(pixelSize, content)))
+        {
+            atlas = _font.Pick(pixelSize, content);
+            pixelSize = layout.Fit(content, MathF.Round(designed * textScale), designed, rect.Width, rect.Height, text.Wrap, LineSpacing, atlas);
+        }
 
         var lineHeight = MathF.Round(pixelSize * LineSpacing);
         var totalHeight = (layout.LineCount - 1) * lineHeight + pixelSize;
@@ -214,6 +220,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         var color = RaylibConvert.ToColor(text.Color, text.DrawAlpha);
         var shadowOffset = pixelSize >= 24f ? 2f : 1f;
         var shadow = new Color((byte)0, (byte)0, (byte)0, RaylibConvert.ToByte(0.45f * alpha));
+        var left = float.MaxValue;
+        var right = float.MinValue;
         fixed (int* codepoints = layout.Codepoints)
         {
             for (var i = 0; i < layout.LineCount; i++)
@@ -226,6 +234,8 @@ internal sealed unsafe class UiRenderer : IDisposable
                     _ => rect.X + (rect.Width - line.Width) / 2f,
                 };
                 var position = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
+                left = MathF.Min(left, position.X);
+                right = MathF.Max(right, position.X + line.Width);
                 if (text.Shadow)
                 {
                     atlas.Draw(codepoints + line.Start, line.Length, position + new Vector2(shadowOffset, shadowOffset), pixelSize, shadow);
@@ -234,6 +244,10 @@ internal sealed unsafe class UiRenderer : IDisposable
                 atlas.Draw(codepoints + line.Start, line.Length, position, pixelSize, color);
             }
         }
+
+        text.DrawnLines = layout.LineCount;
+        text.DrawnPixelSize = pixelSize;
+        text.DrawnBounds = new Rect(left, MathF.Round(top), right - left, totalHeight);
     }
 
     private void EndFrame()

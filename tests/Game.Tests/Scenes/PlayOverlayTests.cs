@@ -52,12 +52,44 @@ public class PlayOverlayTests
                 var side = marker.GetComponent<TrackWarningMarker>()!.FromLeft ? "LEFT" : "RIGHT";
                 Assert.Contains($"TRACK {i + 1}", marker.GetComponentInChildren<UiText>()!.Text);
                 Assert.Contains($"FROM {side}", marker.GetComponentInChildren<UiText>()!.Text);
+                if (scene.Manager.RunningTrainOf(i + 1) is { } train)
+                {
+                    foreach (var part in TrainOnScreen(world, scene.Manager.cam!, train))
+                    {
+                        Assert.False(Overlap(rect, part), $"marker {i + 1} at {rect} covers its train at {part}");
+                    }
+                }
             }
         }
 
         Assert.Equal([true, true, true], seenOn);
         Assert.Contains(true, seenOff);
     }
+
+    /// <summary>Window boxes of slices along a train's collider, those in view.</summary>
+    private static IEnumerable<Rect> TrainOnScreen(World world, Engine.Rendering.Camera camera, TrainRunner train)
+    {
+        var box = train.GameObject.GetComponent<Engine.Physics.BoxCollider>()!;
+        for (var slice = 0; slice <= 40; slice++)
+        {
+            var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            for (var c = 0; c < 4; c++)
+            {
+                var corner = box.Center + box.Size * new Vector3(slice / 40f - 0.5f, c % 2 == 0 ? -0.5f : 0.5f, c < 2 ? -0.5f : 0.5f);
+                if (camera.WorldToScreenPoint(train.Transform.TransformPoint(corner), world.Screen) is { } p)
+                {
+                    (left, top, right, bottom) = (MathF.Min(left, p.X), MathF.Min(top, p.Y), MathF.Max(right, p.X), MathF.Max(bottom, p.Y));
+                }
+            }
+
+            if (right >= 0 && left <= 1280 && bottom >= 0 && top <= 720)
+            {
+                yield return new Rect(left, top, right - left, bottom - top);
+            }
+        }
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
     public void Escape_pauses_a_level_in_play_and_resumes_it_but_not_behind_the_instruction_panel()
@@ -226,5 +258,36 @@ public class PlayOverlayTests
         world.Step(PlaySceneFixture.Frame);
         world.Step(PlaySceneFixture.Frame);
         Assert.False(world.FindFirst<FirstTrainHint>()!.Enabled);
+    }
+
+    // Level 1 moves its first train up (a departure from the level table's waits) so the hint
+    // teaches while the level can still be lost: left alone, the train beats the vehicle target.
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void In_level_1_the_hinted_train_reaches_the_road_early_and_before_waiting_could_win(int environment)
+    {
+        var scene = PlaySceneFixture.Load(environment, 1);
+        var world = scene.World;
+        scene.StartAndRun(0);
+        var hint = world.FindFirst<FirstTrainHint>()!;
+        TrackWarningMarker? hinted = null;
+        double? atRoad = null;
+        double? won = null;
+        for (var t = 0.0; t < 60 && atRoad is null; t += PlaySceneFixture.Frame)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            hinted ??= hint.Showing ? world.FindFirst<TrackWarningMarker>() : null;
+            if (hinted is { SecondsToRoad: 0 } || scene.Manager.isdead)
+            {
+                atRoad = t;
+            }
+
+            won ??= scene.Manager.cartrgt <= 0 ? t : null;
+        }
+
+        Assert.NotNull(hinted);
+        Assert.NotNull(atRoad);
+        Assert.InRange(atRoad!.Value, 5, 25);
+        Assert.Null(won);
     }
 }

@@ -22,6 +22,7 @@ public sealed class StarRating : Behaviour
         var prefs = World.Prefs;
         var level = prefs.GetInt(SaveKeys.Selected);
         var stars = LevelStars.For(manager.scr, (int)manager.totalcar, manager.timer, prefs.GetFloat(SaveKeys.LevelSeconds(level)));
+        LevelStars.RecordRun(prefs, manager.timer, manager.scr);
         LevelStars.Record(prefs, prefs.GetInt(SaveKeys.Environment), level, stars);
     }
 }
