@@ -47,9 +47,8 @@ public static class LevelStars
 
     public const float ThirdStarShare = 0.5f;
 
-    /// <summary>Whole seconds that must be left for <paramref name="stars"/> stars (2 or 3) in a level of <paramref name="secondsAllowed"/>.</summary>
-    public static int SecondsNeeded(int stars, float secondsAllowed) =>
-        (int)MathF.Ceiling(secondsAllowed * (stars >= 3 ? ThirdStarShare : SecondStarShare) - 1e-3f);
+    /// <summary>Seconds that must be left for <paramref name="stars"/> stars (2 or 3) in a level of <paramref name="secondsAllowed"/>.</summary>
+    public static float SecondsNeeded(int stars, float secondsAllowed) => secondsAllowed * (stars >= 3 ? ThirdStarShare : SecondStarShare);
 
     /// <summary>Records the time left and the score of a won run, for the complete screen.</summary>
     public static void RecordRun(PreferenceStore prefs, float secondsLeft, int score)

@@ -8,6 +8,7 @@ using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.LevelPlay.Overlay;
 using LevelCrossing.Game.LevelPlay.Scenery;
 using LevelCrossing.Game.Scenes.Play;
+using LevelCrossing.Game.Ui;
 
 namespace LevelCrossing.Game.Tests.Scenes;
 
@@ -289,5 +290,101 @@ public class PlayOverlayTests
         Assert.NotNull(atRoad);
         Assert.InRange(atRoad!.Value, 5, 25);
         Assert.Null(won);
+    }
+
+    [Fact]
+    public void A_warning_sign_starts_lit_names_the_open_gates_counts_down_quickens_and_holds_still_behind_a_frozen_panel()
+    {
+        var scene = PlaySceneFixture.Load(1, 5);
+        var world = scene.World;
+        scene.StartAndRun(0);
+        TrackWarningMarker? marker = null;
+        for (var frame = 0; frame < 60 * 60 && marker is null; frame++)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            marker = world.Objects.Select(o => o.GetComponent<TrackWarningMarker>()).FirstOrDefault(m => m is { GameObject.ActiveInHierarchy: true });
+        }
+
+        Assert.NotNull(marker);
+        Assert.True(marker!.Lit);
+        Assert.Equal(1, marker.Label!.Text.Split('\u00B7').Length - 1);
+        world.Step(PlaySceneFixture.Frame);
+
+        // The gates close by themselves at the start; the sign names the one the player opens.
+        Assert.True(marker.Detail!.Text.StartsWith("GATES CLOSED \u00B7 ", StringComparison.Ordinal), marker.Detail.Text);
+        var far = (marker.SecondsToRoad, marker.HalfPeriodSeconds);
+        Assert.True(far.SecondsToRoad > 3, marker.Detail.Text);
+        world.Input.PressKey(Key.Digit2);
+        world.Step(PlaySceneFixture.Frame);
+        world.Step(PlaySceneFixture.Frame);
+        Assert.True(marker.Detail.Text.StartsWith("CLOSE GATE 2 \u00B7 ", StringComparison.Ordinal), marker.Detail.Text);
+
+        var phases = new HashSet<bool>();
+        while (marker.SecondsToRoad > 1)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            phases.Add(marker.Lit);
+        }
+
+        Assert.Equal([true, false], phases.Order().Reverse());
+        Assert.True(marker.HalfPeriodSeconds < far.HalfPeriodSeconds * 0.6f, $"{marker.HalfPeriodSeconds} s near, {far.HalfPeriodSeconds} s far");
+
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        var frozen = marker.Lit;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            Assert.Equal(frozen, marker.Lit);
+        }
+    }
+
+    [Fact]
+    public void The_last_ten_seconds_turn_the_clock_red_pulse_it_and_tick_once_a_second_on_a_source_of_their_own()
+    {
+        var scene = PlaySceneFixture.Load(1, 1);
+        var world = scene.World;
+        scene.StartAndRun(0);
+        scene.Manager.timer = 12.5f;
+        scene.Manager.cartrgt = 99;
+        var warning = world.FindFirst<ClockWarning>()!;
+        var tick = warning.Tick!;
+        Assert.NotSame(world.FindFirst<SoundManager>()?.Source, tick);
+        var ticks = 0;
+        var wasPlaying = false;
+        var biggest = 1f;
+        for (var t = 0.0; t < 2.4; t += PlaySceneFixture.Frame)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            Assert.False(warning.Urgent);
+        }
+
+        Assert.Equal(UiPalette.Text, warning.Clock!.Color);
+        for (var t = 0.0; t < 5; t += PlaySceneFixture.Frame)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            ticks += tick.PlayCount > ticks ? 1 : 0;
+            biggest = MathF.Max(biggest, warning.Clock.Transform.LocalScale.X);
+            wasPlaying |= tick.IsPlaying;
+        }
+
+        Assert.True(warning.Urgent);
+        Assert.Equal(UiPalette.DangerText, warning.Clock.Color);
+        Assert.InRange(ticks, 5, 6);
+        Assert.True(wasPlaying);
+        Assert.True(biggest > 1.2f);
+
+        // Behind the pause panel nothing ticks or pulses.
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        var count = tick.PlayCount;
+        var scale = warning.Clock.Transform.LocalScale;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            world.Step(PlaySceneFixture.Frame);
+        }
+
+        Assert.Equal(count, tick.PlayCount);
+        Assert.Equal(scale, warning.Clock.Transform.LocalScale);
     }
 }

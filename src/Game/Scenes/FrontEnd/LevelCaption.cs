@@ -20,14 +20,15 @@ public sealed class LevelCaption : Behaviour
         var environment = World.Prefs.GetInt(SaveKeys.Environment);
         Set(Caption, $"{EnvironmentLook.For(environment).Name} - Level {selected.ToString(CultureInfo.InvariantCulture)}");
         var prefs = World.Prefs;
-        var left = (int)MathF.Floor(prefs.GetFloat(SaveKeys.RunSecondsLeft));
+        // Hundredths cut, not rounded, so a run shown just under a star's figure never has that star.
+        var left = MathF.Floor(prefs.GetFloat(SaveKeys.RunSecondsLeft) * 100) / 100;
         var allowed = prefs.GetFloat(SaveKeys.LevelSeconds(selected));
         var score = prefs.GetInt(SaveKeys.RunScore);
-        Set(Run, $"{left.ToString(CultureInfo.InvariantCulture)} s left \u00B7 {score.ToString(CultureInfo.InvariantCulture)} vehicles crossed");
+        Set(Run, $"{left.ToString("0.##", CultureInfo.InvariantCulture)} s left \u00B7 {score.ToString(CultureInfo.InvariantCulture)} vehicles crossed");
         if (allowed > 0)
         {
-            var two = LevelStars.SecondsNeeded(2, allowed).ToString(CultureInfo.InvariantCulture);
-            var three = LevelStars.SecondsNeeded(3, allowed).ToString(CultureInfo.InvariantCulture);
+            var two = LevelStars.SecondsNeeded(2, allowed).ToString("0.##", CultureInfo.InvariantCulture);
+            var three = LevelStars.SecondsNeeded(3, allowed).ToString("0.##", CultureInfo.InvariantCulture);
             Set(StarsNeeded, $"\u2605 a win   \u2605\u2605 {two} s left   \u2605\u2605\u2605 {three} s left");
         }
 
