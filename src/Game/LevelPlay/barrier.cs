@@ -19,6 +19,9 @@ public sealed class barrier : Behaviour, IGateState
     /// <summary>Speed of a vehicle released by a rising arm.</summary>
     public const float ReleaseSpeed = 4f;
 
+    // Lit up and warmed: the arm's white stripes turn yellow.
+    private static readonly Rgba HighlightTint = new(1f, 0.85f, 0.25f, 1f);
+
     public Camera? CurrentCamera;
     public bool GateStatus;
     public bool AllowToClose = true;
@@ -51,15 +54,8 @@ public sealed class barrier : Behaviour, IGateState
         var input = World.Input;
         Hovered = !World.Fader.HoldsPresses && UnderPointer(input.PointerPosition);
         _arm ??= ArmRenderer();
-        if (_arm is not null)
-        {
-            _arm.Emissive = Highlighted;
-        }
-
-        if (GameObject.GetComponent<MeshRenderer>() is { } post)
-        {
-            post.Emissive = Highlighted;
-        }
+        Highlight(_arm);
+        Highlight(GameObject.GetComponent<MeshRenderer>());
 
         if (Hovered)
         {
@@ -81,6 +77,15 @@ public sealed class barrier : Behaviour, IGateState
             RefusedAtRealSeconds = World.Time.RealSeconds;
             World.Persistent<SoundManager>()?.refusedClip();
             Refused?.Invoke();
+        }
+    }
+
+    private void Highlight(MeshRenderer? renderer)
+    {
+        if (renderer is not null)
+        {
+            renderer.Emissive = Highlighted;
+            renderer.Tint = Highlighted ? HighlightTint : Rgba.White;
         }
     }
 
