@@ -104,7 +104,13 @@ public sealed class barrier : Behaviour, IGateState
 
     private bool UnderPointer(System.Numerics.Vector2 pointer)
     {
-        // The top-most UI element decides; only where there is none does the scene behind it count.
+        // An open modal layer (a full-screen ad) takes everything; else the top-most UI element
+        // decides, and only where there is none does the scene behind it count.
+        if (World.Ui.Modal is not null)
+        {
+            return false;
+        }
+
         if (World.Ui.HitTest(pointer) is { } element)
         {
             return Sign is not null && ReferenceEquals(element, Sign);
