@@ -139,12 +139,20 @@ public sealed class SaveKillTests(ITestOutputHelper output)
         FinishCleanly(dir, seeded);
     }
 
-    /// <summary>Polls without pausing until a save's temporary file exists, the game ends or the limit passes.</summary>
+    /// <summary>
+    /// Polls without pausing until a save's temporary file exists. A loaded machine can hide both
+    /// first-run saves from the poll; the kill then comes a while after the set-up began.
+    /// </summary>
     private static void WaitForTemporaryFile(ScratchDirectory dir, GameRun run)
     {
-        var deadline = run.Elapsed + StartLimit;
-        while (run.Elapsed < deadline && !run.HasExited && !Directory.EnumerateFiles(dir.Path, PreferenceStore.FileName + ".tmp*").Any())
+        var limit = run.Elapsed + StartLimit;
+        TimeSpan? began = null;
+        while (run.Elapsed < limit && !run.HasExited && !Directory.EnumerateFiles(dir.Path, PreferenceStore.FileName + ".tmp*").Any())
         {
+            if (began is null && (began = run.ArrivalOf(l => l == "[info] abc1")) is { } at)
+            {
+                limit = at + TimeSpan.FromSeconds(2);
+            }
         }
     }
 
