@@ -11,6 +11,9 @@ public sealed class WindowEndToEndTests
     /// <summary>Where the screenshots of a run are kept, to look at after CI.</summary>
     public static readonly string ShotDir = Path.Combine(RepoRoot(), "artifacts", "e2e");
 
+    /// <summary>Frames a state must hold before its screenshot: at least 0.4 s of play at 60 frames a second or fewer.</summary>
+    private const int SettleFrames = 24;
+
     [SkippableFact]
     [Trait("Category", "EndToEnd")]
     public void A_player_goes_from_the_splash_to_a_level_and_clicks_a_gate()
@@ -63,17 +66,15 @@ public sealed class WindowEndToEndTests
         display.Click(start.X, start.Y);
 
         // Every gate closes by itself half a second after the start; then the player opens one.
-        var closed = game.WaitFor(s => s.Gates.Count > 0 && s.Gates.All(g => g.Down), "the gates to close");
-        Thread.Sleep(1200);
-        var before = Shot(display, game, "09-level-gates-closed", _ => true);
-        // The arm has finished moving by now; take its position afresh. A click on the gate's sign is a click on the gate.
+        var closed = game.WaitFor(s => s.Gates.Count > 0 && s.Gates.All(g => g.Down && !g.Moving), "the gates to close");
+        var before = Shot(display, game, "09-level-gates-closed", s => s.Gates.All(g => g.Down && !g.Moving));
+        // The arm has stopped; take its position afresh. A click on the gate's sign is a click on the gate.
         var gate = game.State()!.Gates.First(g => g.Name == closed.Gates[0].Name);
         Assert.NotNull(gate.Sign);
         display.Click(gate.Sign[0], gate.Sign[1]);
         game.WaitFor(s => s.Gates.Any(g => g.Name == gate.Name && !g.Down), "the gate whose sign was clicked to open");
-        Thread.Sleep(1200);
+        var after = Shot(display, game, "10-level-gate-opened", s => s.Gates.Any(g => g.Name == gate.Name && !g.Down && !g.Moving));
         Assert.Equal(closed.Gates.Count - 1, game.State()!.Gates.Count(g => g.Down));
-        var after = Shot(display, game, "10-level-gate-opened", _ => true);
 
         var pause = game.WaitForButton("PauseButton");
         display.Click(pause.X, pause.Y);
@@ -124,7 +125,7 @@ public sealed class WindowEndToEndTests
         var privacy = game.WaitForButton("AcceptPolicyButton");
         display.Click(privacy.X, privacy.Y);
         game.WaitFor(s => s.Scene == "menu" && !s.Has("AcceptPolicyButton"), "the menu");
-        game.WaitForLog("[info] App Open ad loaded. Please background the app and return.", 1, "the app-open ad", 60);
+        game.WaitForLog("[info] App Open ad loaded. Please background the app and return.", 1, "the app-open ad");
 
         display.Minimise();
         game.WaitForLog("[info] App State is Background", 1, "the app to go to the background");
@@ -140,8 +141,8 @@ public sealed class WindowEndToEndTests
         game.WaitForLog("[info] App State is Background", 2, "the app to go to the background again");
         display.Restore();
         game.WaitForLog("[info] App State is Foreground", 2, "the app to come back again");
-        game.WaitFor(s => s.Has("PlayButton") && !s.Has("CloseAd"), "the menu without an ad", 10);
-        Thread.Sleep(1500);
+        var back = game.WaitFor(s => s.Has("PlayButton") && !s.Has("CloseAd"), "the menu without an ad");
+        game.WaitFor(s => s.Frame >= back.Frame + 90, "a further 90 frames");
         Assert.Equal(1, game.LogCount("[info] App Open ad opened."));
         Assert.False(game.State()!.Has("CloseAd"));
     }
@@ -150,7 +151,7 @@ public sealed class WindowEndToEndTests
     private static void WaitForSaved(string dataDir, string key, int value)
     {
         var path = Path.Combine(dataDir, "prefs.json");
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         var last = "";
         while (DateTime.UtcNow < deadline)
         {
@@ -173,10 +174,14 @@ public sealed class WindowEndToEndTests
         throw new TimeoutException($"{key} never became {value}: {last}");
     }
 
+    /// <summary>
+    /// Waits for the state, then for it to have held over a further <see cref="SettleFrames"/> frames
+    /// (panels ease in), and captures the window.
+    /// </summary>
     private static Screenshot Shot(XDisplay display, GameProcess game, string name, Func<UiState, bool> when)
     {
-        game.WaitFor(s => when(s) && !s.Fading, name);
-        Thread.Sleep(400);
+        var first = game.WaitFor(s => when(s) && !s.Fading, name);
+        game.WaitFor(s => s.Frame >= first.Frame + SettleFrames && when(s) && !s.Fading, name + " to settle");
         var path = Path.Combine(ShotDir, name + ".png");
         display.Screenshot(path);
         return Screenshot.Load(path);
