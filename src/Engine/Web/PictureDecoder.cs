@@ -9,7 +9,8 @@ namespace LevelCrossing.Engine.Web;
 /// </summary>
 public static class PictureDecoder
 {
-    public const int MaxSide = 4096;
+    /// <summary>The largest side any layout shows a server picture at; a decoded picture is at most 4 MiB.</summary>
+    public const int MaxSide = 1024;
 
     /// <summary>The picture, or null with the reason why it could not be decoded.</summary>
     public static Texture? TryDecode(byte[] bytes, out string error)
@@ -34,7 +35,7 @@ public static class PictureDecoder
 
                 if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
                 {
-                    error = $"Picture size {info.Value.Width}x{info.Value.Height} is out of range";
+                    error = $"Picture size {info.Value.Width}x{info.Value.Height} is out of range (at most {MaxSide} a side)";
                     return null;
                 }
             }
