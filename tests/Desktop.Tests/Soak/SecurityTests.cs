@@ -241,7 +241,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
         var port = new Uri(server.BaseUrl).Port;
         Assert.All(sent, url => Assert.Equal(("http", "127.0.0.1", port), (new Uri(url).Scheme, new Uri(url).Host, new Uri(url).Port)));
 
-        Assert.Equal(new[] { "game.log", "notifications.json", "prefs.json" }, game.Directory.Files(""));
+        Assert.Equal(new[] { "game.log", "notifications.json", "prefs.json", "prefs.json.1" }, game.Directory.Files(""));
         Assert.Empty(Directory.GetDirectories(game.Directory.Path));
         Assert.Equal(before, Entries());
         Assert.False(File.Exists(target), "downloaded content was run");
