@@ -22,13 +22,14 @@ public static class MessageWindow
         }
 
         SetTargetFPS(30);
+        var lines = text.Count(c => c == '\n') + 1;
         var clock = Stopwatch.StartNew();
         while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds && !IsMouseButtonPressed(MouseButton.Left) && GetKeyPressed() == 0)
         {
             BeginDrawing();
             ClearBackground(new Color(32, 36, 44, 255));
             var width = MeasureText(text, FontSize);
-            DrawText(text, (Width - width) / 2, (Height - FontSize) / 2, FontSize, Color.RayWhite);
+            DrawText(text, (Width - width) / 2, (Height - (FontSize * lines)) / 2, FontSize, Color.RayWhite);
             EndDrawing();
         }
 

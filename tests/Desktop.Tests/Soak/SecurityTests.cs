@@ -278,7 +278,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
             new[]
             {
                 "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UiDump", "Desktop.UrlLauncher",
-                "Engine.Files.AtomicFile", "Engine.Files.FileKind", "Engine.Logging.LogFile",
+                "Engine.Files.AtomicFile", "Engine.Files.FileKind", "Engine.Files.NoFollowFile", "Engine.Logging.LogFile",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont",
                 "Platform.Notifications.LocalNotifications",
             },
