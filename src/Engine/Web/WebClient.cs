@@ -45,6 +45,12 @@ public sealed class WebClient(World world)
     /// <summary>Total requests sent in this run.</summary>
     public int SentCount { get; private set; }
 
+    /// <summary>
+    /// Awaited on a worker before each request goes out, within its deadline (the desktop game
+    /// starts its promotion server again there when it has ended).
+    /// </summary>
+    public Func<Uri, CancellationToken, Task>? BeforeExchange { get; set; }
+
     /// <summary>Raised on the main loop for every request sent (tests watch the traffic).</summary>
     public event Action<WebRequest>? Sent;
 
@@ -57,7 +63,7 @@ public sealed class WebClient(World world)
         _ = Task.Run(async () =>
         {
             using var deadline = new CancellationTokenSource(Deadline);
-            var outcome = await Perform(request, deadline.Token).ConfigureAwait(false);
+            var outcome = await Perform(request, BeforeExchange, deadline.Token).ConfigureAwait(false);
             world.MainLoop.Post(() =>
             {
                 Interlocked.Decrement(ref _inFlight);
@@ -67,7 +73,7 @@ public sealed class WebClient(World world)
         return request;
     }
 
-    private static async Task<Outcome> Perform(WebRequest request, CancellationToken deadline)
+    private static async Task<Outcome> Perform(WebRequest request, Func<Uri, CancellationToken, Task>? beforeExchange, CancellationToken deadline)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -76,6 +82,11 @@ public sealed class WebClient(World world)
 
         try
         {
+            if (beforeExchange is not null)
+            {
+                await beforeExchange(uri, deadline).ConfigureAwait(false);
+            }
+
             for (var hop = 0; ; hop++)
             {
                 using var message = Build(request, uri);
