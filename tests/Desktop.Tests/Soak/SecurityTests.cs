@@ -288,7 +288,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
             {
                 "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.PromoServerProcess", "Desktop.SceneShots",
                 "Desktop.UrlLauncher",
-                "Engine.Files.AtomicFile", "Engine.Logging.LogFile", "Engine.Prefs.PreferenceStore",
+                "Engine.Files.AtomicFile", "Engine.Files.NoFollowFile", "Engine.Prefs.PreferenceStore",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",
             },
             found.GetValueOrDefault("builds paths", []));
