@@ -18,11 +18,14 @@ public sealed class PromoServerProcessTests
         Skip.IfNot(OperatingSystem.IsLinux(), "reads /proc");
         const string key = "Vq4Lw";
         using var dir = new ScratchDirectory();
-        using var run = GameRun.Start("--headless", "--realtime", "--seconds", end == "killed" ? "120" : "6", "--geo-key", key, "--data-dir", dir.Path);
+        using var run = GameRun.Start("--headless", "--realtime", "--seconds", end == "killed" ? "120" : "15", "--geo-key", key, "--data-dir", dir.Path);
         var child = WaitFor(() => Children(run.ProcessId).FirstOrDefault(), run);
 
+        // The child's command line is the game's own until it has exec'd the server's.
+        var command = Array.Empty<string>();
+        WaitFor(() => (command = CommandLine(child)).Contains(PromoServerChild.Option) ? 1 : null, run);
+
         // The executable of the game by absolute path, the port as the one argument after the option; the key is not there.
-        var command = File.ReadAllText($"/proc/{child}/cmdline").Split('\0', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(Path.IsPathFullyQualified(command[0]), command[0]);
         Assert.Equal(PromoServerChild.Option, command[^2]);
         Assert.DoesNotContain(key, string.Join(' ', command), StringComparison.Ordinal);
@@ -46,7 +49,7 @@ public sealed class PromoServerProcessTests
         var clock = Stopwatch.StartNew();
         while (Directory.Exists($"/proc/{child}") && !IsZombie(child))
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the server process {child} outlived the game");
+            Assert.True(clock.Elapsed < Limit, $"the server process {child} outlived the game by {Limit.TotalSeconds} s");
             await Task.Delay(50);
         }
     }
@@ -96,7 +99,8 @@ public sealed class PromoServerProcessTests
         using var dir = new ScratchDirectory();
         var pidFile = dir.File("pid");
         var log = new Log(keepInMemory: true);
-        var stuck = new ProcessStartInfo("/bin/sh") { ArgumentList = { "-c", "echo $$ > \"$0\"; exec sleep 600", pidFile } };
+        // Reads its input and never answers; it would end with its input, as the real child does.
+        var stuck = new ProcessStartInfo("/bin/sh") { ArgumentList = { "-c", "echo $$ > \"$0\"; exec cat > /dev/null", pidFile } };
 
         var server = await PromoServerProcess.StartAsync(stuck, "Kq7Za", log, TimeSpan.FromSeconds(1));
 
@@ -151,6 +155,18 @@ public sealed class PromoServerProcessTests
         {
             Assert.True(clock.Elapsed < Limit, "timed out; log:\n" + string.Join('\n', log.Lines));
             Thread.Sleep(50);
+        }
+    }
+
+    private static string[] CommandLine(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/cmdline").Split('\0', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (IOException)
+        {
+            return [];
         }
     }
 
