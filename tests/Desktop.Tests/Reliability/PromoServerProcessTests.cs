@@ -100,7 +100,7 @@ public sealed class PromoServerProcessTests
         var pidFile = dir.File("pid");
         var log = new Log(keepInMemory: true);
         // Reads its input and never answers; it would end with its input, as the real child does.
-        var stuck = new ProcessStartInfo("/bin/sh") { ArgumentList = { "-c", "echo $$ > \"$0\"; exec cat > /dev/null", pidFile } };
+        var stuck = new ProcessStartInfo("/bin/sh") { ArgumentList = { "-c", "echo $$ > \"$0\"; read key; exec cat", pidFile } };
 
         var server = await PromoServerProcess.StartAsync(stuck, "Kq7Za", log, TimeSpan.FromSeconds(1));
 
