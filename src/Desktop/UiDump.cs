@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using LevelCrossing.Engine.Animation;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Physics;
 using LevelCrossing.Engine.Rendering;
@@ -14,10 +15,10 @@ namespace LevelCrossing.Desktop;
 
 /// <summary>
 /// For tests that drive the window from outside: writes, a few times a second, the active scene,
-/// the window-pixel centres of the visible buttons and of the gates, every visible text (its
-/// rectangle, the box of its drawn lines, how many lines, its size and colour), the track warning
-/// signs and the lit warning beacons to a JSON file (atomically). Switched on by the environment
-/// variable LEVEL_CROSSING_UI_DUMP=path.
+/// the window-pixel centres of the visible buttons and of the gates (and whether each arm is still
+/// moving), every visible text (its rectangle, the box of its drawn lines, how many lines, its size
+/// and colour), the track warning signs and the lit warning beacons to a JSON file (atomically),
+/// with the frame it was written in. Switched on by the environment variable LEVEL_CROSSING_UI_DUMP=path.
 /// </summary>
 public sealed class UiDump(World world, string path)
 {
@@ -43,7 +44,7 @@ public sealed class UiDump(World world, string path)
 
         _lastRealSeconds = world.Time.RealSeconds;
         var json = new StringBuilder();
-        json.Append("{\"scene\":").Append(Quote(world.Scenes.ActiveSceneName ?? "")).Append(",\"fading\":").Append(world.Fader.IsFading ? "true" : "false")
+        json.Append("{\"frame\":").Append(world.Time.FrameCount).Append(",\"scene\":").Append(Quote(world.Scenes.ActiveSceneName ?? "")).Append(",\"fading\":").Append(world.Fader.IsFading ? "true" : "false")
             .Append(",\"presses\":").Append(_presses).Append(",\"pointer\":[").Append(Num(world.Input.PointerPosition.X)).Append(',')
             .Append(Num(world.Input.PointerPosition.Y)).Append(']');
         json.Append(",\"buttons\":[");
@@ -77,7 +78,15 @@ public sealed class UiDump(World world, string path)
             }
 
             json.Append(first ? "" : ",").Append("{\"name\":").Append(Quote(go.Name)).Append(",\"x\":").Append(Num(p.X)).Append(",\"y\":").Append(Num(p.Y))
-                .Append(",\"down\":").Append(gate.GateStatus ? "true" : "false").Append('}');
+                .Append(",\"down\":").Append(gate.GateStatus ? "true" : "false")
+                .Append(",\"moving\":").Append(go.GetComponent<Animator>() is { IsPlaying: true } ? "true" : "false");
+            if (gate.Sign is { RaycastTarget: true } sign)
+            {
+                var c = sign.ScreenRect.Center;
+                json.Append(",\"sign\":[").Append(Num(c.X)).Append(',').Append(Num(c.Y)).Append(']');
+            }
+
+            json.Append('}');
             first = false;
         }
 
@@ -209,8 +218,9 @@ public sealed class UiDump(World world, string path)
             }
 
             var ray = camera.ScreenPointToRay(pixel, world.Screen);
-            if (world.Physics.Raycast(ray, out var hit) && ReferenceEquals(hit.Collider.GameObject, gate) &&
-                world.Ui.HitTest(pixel) is null)
+            var element = world.Ui.HitTest(pixel);
+            if (element is not null ? ReferenceEquals(element, gate.GetComponent<barrier>()?.Sign) :
+                world.Physics.Raycast(ray, out var hit) && ReferenceEquals(hit.Collider.GameObject, gate))
             {
                 return pixel;
             }

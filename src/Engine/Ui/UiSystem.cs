@@ -6,8 +6,31 @@ namespace LevelCrossing.Engine.Ui;
 /// <summary>Lays out the UI each frame, keeps the drawing order, and sends a press to the top-most button.</summary>
 public sealed class UiSystem(World world)
 {
+    /// <summary>A button whose centre moves faster than this (reference pixels a second) is not settled.</summary>
+    public const float SettledSpeed = 100f;
+
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiElement> _drawList = [];
+    private readonly List<UiModal> _modals = [];
+    private long _backTakenFrame = -1;
+    private long _ticks;
+    private (int Width, int Height) _tickedFor;
+    private bool _clickableClaimed;
+
+    /// <summary>Raised for every press refused by a disabled button, after the button's own event.</summary>
+    public event Action<UiButton>? ButtonRefused;
+
+    /// <summary>
+    /// Whether the pointer is over something a press would act on: a settled, interactable button,
+    /// or whatever a behaviour claimed with <see cref="ClaimPointer"/> in this frame. Read after the frame.
+    /// </summary>
+    public bool PointerOverClickable => _clickableClaimed || HoveredButton is not null;
+
+    /// <summary>The interactable button under the pointer, from this frame's tick.</summary>
+    public UiButton? HoveredButton { get; private set; }
+
+    /// <summary>The element under this frame's press (a button's or not), or null.</summary>
+    public UiElement? PressHit { get; private set; }
 
     /// <summary>
     /// The player's text size, 1 = as designed. Texts grow by it where they still fit their boxes
@@ -27,15 +50,47 @@ public sealed class UiSystem(World world)
     /// <summary>The button that received the last press, for tests and the autoplayer.</summary>
     public UiButton? LastClicked { get; private set; }
 
+    /// <summary>The top-most open modal layer now, or null; while one is open, input goes to it alone.</summary>
+    public UiModal? Modal
+    {
+        get
+        {
+            UiModal? top = null;
+            foreach (var modal in _modals)
+            {
+                if (modal.IsOpen && (top is null || modal.IsAbove(top)))
+                {
+                    top = modal;
+                }
+            }
+
+            return top;
+        }
+    }
+
+    /// <summary>
+    /// The back key went down this frame and no modal layer held it, when this frame's press was
+    /// handed out or since: the one test every screen's back-key handler makes.
+    /// </summary>
+    public bool BackKeyDown => world.Input.EscapeDown && _backTakenFrame != world.Time.FrameCount && Modal is null;
+
     internal void OnComponentAdded(Component component)
     {
         if (component is UiCanvas canvas)
         {
             _canvases.Add(canvas);
         }
+        else if (component is UiModal modal)
+        {
+            _modals.Add(modal);
+        }
     }
 
-    internal void Invalidate() => _canvases.RemoveAll(static c => c.GameObject.IsDestroyed);
+    internal void Invalidate()
+    {
+        _canvases.RemoveAll(static c => c.GameObject.IsDestroyed);
+        _modals.RemoveAll(static m => m.GameObject.IsDestroyed);
+    }
 
     /// <summary>Recomputes every rectangle for the current screen size.</summary>
     public void Layout()
@@ -58,13 +113,15 @@ public sealed class UiSystem(World world)
         }
     }
 
-    /// <summary>The top-most element that takes presses at a window position, or null.</summary>
-    public UiElement? HitTest(Vector2 point)
+    /// <summary>The top-most element that takes presses at a window position, or null; under an open modal layer, only its own.</summary>
+    public UiElement? HitTest(Vector2 point) => HitTest(point, Modal);
+
+    private UiElement? HitTest(Vector2 point, UiModal? modal)
     {
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (e.RaycastTarget && e.ScreenRect.Contains(point))
+            if (e.RaycastTarget && e.ScreenRect.Contains(point) && (modal is null || modal.Contains(e.GameObject)))
             {
                 return e;
             }
@@ -87,33 +144,86 @@ public sealed class UiSystem(World world)
         return null;
     }
 
+    /// <summary>Tells the window, for this frame, that the pointer is over something clickable of the scene.</summary>
+    public void ClaimPointer() => _clickableClaimed = true;
+
     internal void Tick()
     {
         Layout();
-        var hit = HitTest(world.Input.PointerPosition);
+        _clickableClaimed = false;
+        TrackMotion();
+        var modal = Modal;
+        var hit = HitTest(world.Input.PointerPosition, modal);
         var hovered = hit?.GameObject.GetComponent<UiButton>();
         foreach (var e in _drawList)
         {
             if (e.GameObject.GetComponent<UiButton>() is { } b)
             {
-                b.Hovered = ReferenceEquals(b, hovered) && b.Interactable;
+                b.Hovered = ReferenceEquals(b, hovered) && b.Interactable && b.Settled;
             }
         }
 
-        PressTaken = world.Input.PointerDown && (hit is not null || world.Fader.HoldsPresses);
-        if (!world.Input.PointerDown || world.Fader.HoldsPresses || hovered is null || !hovered.Interactable)
+        HoveredButton = hovered is { Interactable: true, Settled: true } ? hovered : null;
+        var down = world.Input.PointerDown;
+        PressHit = down ? hit : null;
+        PressTaken = down && (hit is not null || world.Fader.HoldsPresses || modal is not null);
+        if (modal is not null && world.Input.EscapeDown)
+        {
+            _backTakenFrame = world.Time.FrameCount;
+            if (modal.CloseButton is { Interactable: true } close && close.GameObject.ActiveInHierarchy && !close.GameObject.IsDestroyed)
+            {
+                Press(close);
+            }
+        }
+
+        if (!down || world.Fader.HoldsPresses || hovered is null || !hovered.Settled)
         {
             return;
         }
 
-        LastClicked = hovered;
+        if (!hovered.Interactable)
+        {
+            hovered.Refuse(world.Time.RealSeconds);
+            ButtonRefused?.Invoke(hovered);
+            return;
+        }
+
+        Press(hovered);
+    }
+
+    private void Press(UiButton button)
+    {
+        LastClicked = button;
         try
         {
-            hovered.Click();
+            button.Click();
         }
         catch (Exception e)
         {
-            world.Log.Error($"Button \"{hovered.GameObject.Name}\" failed: {e}");
+            world.Log.Error($"Button \"{button.GameObject.Name}\" failed: {e}");
+        }
+    }
+
+    /// <summary>Marks the buttons that moved since the last frame as not settled.</summary>
+    private void TrackMotion()
+    {
+        _ticks++;
+        var size = (world.Screen.Width, world.Screen.Height);
+        var resized = size != _tickedFor;
+        _tickedFor = size;
+        var limit = SettledSpeed * world.Screen.UiScale * Math.Max(world.Time.UnscaledDeltaSeconds, 1e-3);
+        foreach (var e in _drawList)
+        {
+            if (e.GameObject.GetComponent<UiButton>() is not { } b || !ReferenceEquals(e.GameObject.GetComponent<UiElement>(), e))
+            {
+                continue;
+            }
+
+            var centre = e.ScreenRect.Center;
+            var seenLastFrame = b.LastLaidOut == _ticks - 1;
+            b.Settled = resized || !seenLastFrame || Vector2.Distance(centre, b.LastCentre) <= limit;
+            b.LastCentre = centre;
+            b.LastLaidOut = _ticks;
         }
     }
 

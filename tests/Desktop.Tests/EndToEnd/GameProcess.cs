@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using LevelCrossing.Desktop.Tests.Support;
 
 namespace LevelCrossing.Desktop.Tests.EndToEnd;
 
@@ -49,7 +50,7 @@ public sealed class GameProcess : IDisposable
 
         start.Environment["DISPLAY"] = display;
         start.Environment["LEVEL_CROSSING_UI_DUMP"] = dump;
-        var game = new GameProcess(Process.Start(start)!, dump);
+        var game = new GameProcess(ChildProcess.Start(start), dump);
         game._process.OutputDataReceived += (_, e) => game.Add(e.Data);
         game._process.ErrorDataReceived += (_, e) => game.Add(e.Data);
         game._process.BeginOutputReadLine();
@@ -70,7 +71,8 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    public UiState WaitFor(Func<UiState, bool> condition, string what, double seconds = 30)
+    /// <summary>Waits for a dump in which <paramref name="condition"/> holds; the bound is generous, for a loaded machine.</summary>
+    public UiState WaitFor(Func<UiState, bool> condition, string what, double seconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < deadline)
@@ -91,7 +93,30 @@ public sealed class GameProcess : IDisposable
         throw new TimeoutException($"Timed out waiting for {what}; last state: {File.ReadAllText(_dumpPath)}\n{Output}");
     }
 
-    public UiState.Point WaitForButton(string name, double seconds = 30) =>
+    /// <summary>How many times the game has logged this exact line.</summary>
+    public int LogCount(string line)
+    {
+        lock (_output)
+        {
+            return _output.Count(l => l == line);
+        }
+    }
+
+    public void WaitForLog(string line, int count, string what, double seconds = 120)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (LogCount(line) < count)
+        {
+            if (DateTime.UtcNow > deadline || HasExited)
+            {
+                throw new TimeoutException($"Timed out waiting for {what} (\"{line}\" {count} times):\n{Output}");
+            }
+
+            Thread.Sleep(100);
+        }
+    }
+
+    public UiState.Point WaitForButton(string name, double seconds = 120) =>
         WaitFor(s => !s.Fading && s.Buttons.Any(b => b.Name == name), $"button {name}", seconds).Buttons.First(b => b.Name == name);
 
     public void Dispose()

@@ -21,7 +21,7 @@ public sealed class Screenshot
     public int Height => _picture.Height;
 
     public static Screenshot Load(string path) =>
-        new(path, PictureDecoder.TryDecode(File.ReadAllBytes(path), out var error) ?? throw new InvalidOperationException(error));
+        new(path, PictureDecoder.TryDecode(File.ReadAllBytes(path), out var error, maxSide: 8192) ?? throw new InvalidOperationException(error));
 
     /// <summary>The colour of a pixel (clamped to the picture).</summary>
     public Engine.Core.Rgba Pixel(int x, int y)
