@@ -53,6 +53,17 @@ public class PlayOverlayTests
                 var side = marker.GetComponent<TrackWarningMarker>()!.FromLeft ? "LEFT" : "RIGHT";
                 Assert.Contains($"TRACK {i + 1}", marker.GetComponentInChildren<UiText>()!.Text);
                 Assert.Contains($"FROM {side}", marker.GetComponentInChildren<UiText>()!.Text);
+                for (var lamp = 0; lamp < warnings[i].ChildCount; lamp++)
+                {
+                    var at = warnings[i].GetChild(lamp).Transform.Position;
+                    var camera = scene.Manager.cam!;
+                    if (camera.WorldToScreenPoint(at, world.Screen) is { } c && camera.WorldToScreenPoint(at + camera.Transform.Right * 1.4f, world.Screen) is { } e)
+                    {
+                        var r = Vector2.Distance(c, e);
+                        Assert.False(Overlap(rect, new Rect(c.X - r, c.Y - r, 2 * r, 2 * r)), $"marker {i + 1} at {rect} hides a beacon at {c}");
+                    }
+                }
+
                 if (scene.Manager.RunningTrainOf(i + 1) is { } train)
                 {
                     foreach (var part in TrainOnScreen(world, scene.Manager.cam!, train))

@@ -294,7 +294,8 @@ public sealed class TrackWarningMarker : Behaviour
 
     /// <summary>
     /// Stands the sign just above the band its train fills on screen there, or just below it; if
-    /// that side has no room or another track's sign stands there, the other side, or further out.
+    /// that side has no room, another track's sign stands there or it would hide the track's
+    /// beacons, the other side, or further out.
     /// </summary>
     private void BesideTrack(Camera camera, gamemanager manager, Vector3 start, Vector3 crossing, Vector2 shown)
     {
@@ -307,18 +308,23 @@ public sealed class TrackWarningMarker : Behaviour
         var lowest = TopReference + half + 4;
         var highest = World.Screen.Height / scale - half - 4;
         var step = Frame.Size.Y + 4;
-        Span<(float Y, bool Above)> candidates =
-        [
-            (top - gap - half, true), (bottom + gap + half, false), (top - gap - half - step, true), (bottom + gap + half + step, false),
-        ];
         var x = Math.Clamp(shown.X / scale, Frame.Size.X * 0.5f + 4, Math.Max(Frame.Size.X * 0.5f + 4, World.Screen.Width / scale - Frame.Size.X * 0.5f - 4));
-        foreach (var (y, above) in candidates)
+        for (var pass = 0; pass < 2; pass++)
         {
-            if (y >= lowest && y <= highest && !OverlapsOtherSign(new Vector2(x, y)))
+            for (var k = 0; k < 4; k++)
             {
-                AboveTrack = above;
-                Put(new Vector2(x, y));
-                return;
+                foreach (var above in (ReadOnlySpan<bool>)[true, false])
+                {
+                    var y = above ? top - gap - half - k * step : bottom + gap + half + k * step;
+                    var at = new Vector2(x, y);
+                    // The first pass also keeps the track's beacons in view; the second only the train and the other signs.
+                    if (y >= lowest && y <= highest && !OverlapsOtherSign(at) && (pass == 1 || !CoversBeacons(camera, at)))
+                    {
+                        AboveTrack = above;
+                        Put(at);
+                        return;
+                    }
+                }
             }
         }
 
@@ -366,6 +372,39 @@ public sealed class TrackWarningMarker : Behaviour
     }
 
     private const int BandSamples = 80;
+
+    /// <summary>Whether the sign centred there (reference pixels) would hide one of its track's beacons.</summary>
+    private bool CoversBeacons(Camera camera, Vector2 center)
+    {
+        if (Warning is null || Frame is null)
+        {
+            return false;
+        }
+
+        var scale = World.Screen.UiScale;
+        var half = Frame.Size * 0.5f * scale;
+        var middle = center * scale;
+        for (var i = 0; i < Warning.ChildCount; i++)
+        {
+            var lamp = Warning.GetChild(i).Transform.Position;
+            if (ScreenPlacement.Project(World, camera, lamp) is not { } c ||
+                ScreenPlacement.Project(World, camera, lamp + camera.Transform.Right * BeaconReachMetres) is not { } edge)
+            {
+                continue;
+            }
+
+            var r = Vector2.Distance(c, edge);
+            if (MathF.Abs(c.X - middle.X) < half.X + r && MathF.Abs(c.Y - middle.Y) < half.Y + r)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A beacon's rim radius and a little room around it, in metres.</summary>
+    private const float BeaconReachMetres = 1.6f;
 
     /// <summary>Whether the sign centred there would overlap the sign of a lower-numbered track shown now.</summary>
     private bool OverlapsOtherSign(Vector2 center)
