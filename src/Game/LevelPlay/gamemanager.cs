@@ -93,6 +93,7 @@ public sealed partial class gamemanager : Behaviour
     private bool _awaitingReward;
     private IAdRequests? _ads;
     private bool _won;
+    private bool _leaving;
 
     // The time scale to go back to once the full-screen ad on screen closes; null while none is up.
     private float? _scaleBehindAd;
@@ -337,6 +338,13 @@ public sealed partial class gamemanager : Behaviour
         World.Persistent<SoundManager>()?.failedClip();
         World.Shake.ShakeOnce(2, 2, 0.1f, 1f);
         yield return new WaitSeconds(0.6);
+
+        // A level being left (home, restart or the win fade) shows its crash no more, nor asks for its ad.
+        if (_leaving || _won)
+        {
+            yield break;
+        }
+
         ShowGameOver(CrashReasonText);
         AdRequests.For(World)?.ShowInterstitialAds();
         SetTimeScale(0.01f);
@@ -417,12 +425,14 @@ public sealed partial class gamemanager : Behaviour
 
     public void restart()
     {
+        _leaving = true;
         SetTimeScale(1);
         World.Fader.FadeToScene(SceneNames.GameLoading, Rgba.Black, 3);
     }
 
     public void homeBtn()
     {
+        _leaving = true;
         SetTimeScale(1);
         World.Fader.FadeToScene(SceneNames.Menu, Rgba.Black, 3);
     }
