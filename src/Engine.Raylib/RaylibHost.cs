@@ -110,7 +110,8 @@ public sealed class RaylibHost : IDisposable
         }
 
         SetTraceLogLevel(Options.NativeLogging ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Frames go on while the window is minimised, or the game would never see it leave and come back.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (Options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
