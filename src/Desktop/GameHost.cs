@@ -124,7 +124,7 @@ public static class GameHost
 
     /// <summary>A world with the game's services and scenes, ready for the first scene.</summary>
     internal static (World World, AdPlatform AdPlatform) CreateWorld(GameOptions options, Log log, PreferenceStore prefs, PromotionSettings settings,
-        int seed, string dataDir, Action<World>? prepare = null)
+        int seed, string? dataDir, Action<World>? prepare = null)
     {
         var world = new World(new WorldOptions
         {
