@@ -37,10 +37,6 @@ public sealed class PromoServerHost : IAsyncDisposable
 
     public PromoServerOptions Options { get; }
 
-    /// <summary>The base URLs a server started with a fixed <see cref="PromoServerOptions.Port"/> will have.</summary>
-    public static (string Promo, string Geo) UrlsFor(int port) =>
-        ($"http://127.0.0.1:{port}/", $"http://127.0.0.1:{port}/" + PromoEndpoints.GeoPrefix);
-
     public PromoServerStats Stats { get; }
 
     /// <summary>How the game's endpoints misbehave from now on; starts as <see cref="PromoServerOptions.Hostile"/>.</summary>
@@ -76,7 +72,15 @@ public sealed class PromoServerHost : IAsyncDisposable
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection();
         builder.Logging.ClearProviders();
-        builder.Logging.AddConsole();
+        if (options.LogLine is { } logLine)
+        {
+            builder.Logging.AddProvider(new OneLineLogger(logLine));
+        }
+        else
+        {
+            builder.Logging.AddConsole();
+        }
+
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = ShutdownGrace);
