@@ -11,21 +11,21 @@ internal sealed partial class UiRenderer
         if (image.FillAmount <= 0f || (image.Picture is null && image.Color.A * image.DrawAlpha <= MinAlpha && image.Outline is null))
         {
             // Draws nothing (a layer that only moves its children, say).
-            return new DrawKey(image, default, default, 0, 0, 0, null, 0, 0, 0, 0, null, 0);
+            return new DrawKey(image, default, default, 0, 0, 0, null, 0, 0, 0, null, 0);
         }
 
         var color = pressed ? Shade(image.Color, 0.88f) : hovered ? Shade(image.Color, 1.12f) : image.Color;
         var rect = Snap(image.ScreenRect, lift);
         var flags = (image.Bevel ? 1 : 0) | (pressed ? 2 : 0);
         return new DrawKey(image, new Rect(rect.X, rect.Y, rect.Width, rect.Height), color, image.DrawAlpha, image.FillAmount,
-            image.Roundness, image.Outline, image.OutlineWidth * scale, image.Picture?.Id ?? 0, image.Picture?.Version ?? 0, flags, null, BitConverter.SingleToInt32Bits(scale));
+            image.Roundness, image.Outline, image.OutlineWidth * scale, image.Picture?.Id ?? 0, flags, null, BitConverter.SingleToInt32Bits(scale));
     }
 
     private DrawKey TextKey(UiText text, float scale, float lift)
     {
         if (Place(text, scale, lift) is not { } place)
         {
-            return new DrawKey(text, default, default, 0, 0, 0, null, 0, 0, 0, 0, null, 0);
+            return new DrawKey(text, default, default, 0, 0, 0, null, 0, 0, 0, null, 0);
         }
 
         // Every line's origin, folded: the text looks the same wherever these and its glyphs are.
@@ -39,12 +39,12 @@ internal sealed partial class UiRenderer
 
         var flags = (int)text.Align | (text.VerticalCenter ? 8 : 0) | (text.Shadow ? 16 : 0) | (text.Wrap ? 32 : 0);
         return new DrawKey(text, new Rect(first.X, first.Y, text.Wrap ? place.Rect.Width : 0, place.PixelSize), text.Color, text.DrawAlpha,
-            place.Layout.LineCount, 0, null, 0, 0, 0, flags, text.Text, lines);
+            place.Layout.LineCount, 0, null, 0, 0, flags, text.Text, lines);
     }
 
     /// <summary>One element's look: the drawn rectangle (a text's first line origin, wrap width and size), colours and switches.</summary>
     private readonly record struct DrawKey(UiElement? Element, Rect Rect, Rgba Color, float Alpha, float A, float B, Rgba? Outline,
-        float OutlineWidth, int PictureId, int PictureVersion, int Flags, string? Text, long Extra);
+        float OutlineWidth, int PictureId, int Flags, string? Text, long Extra);
 
     /// <param name="Bounds">Where the element's pixels can be, with room to spare.</param>
     private readonly record struct Item(UiElement Element, float Lift, bool Hovered, bool Pressed, DrawKey Key, Rect Bounds, long SameSince);
