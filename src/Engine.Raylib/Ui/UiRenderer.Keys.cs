@@ -6,7 +6,7 @@ namespace LevelCrossing.Engine.Raylib.Ui;
 /// <summary>What each element looks like this frame, to tell whether a frame draws the same as the last.</summary>
 internal sealed partial class UiRenderer
 {
-    private static DrawKey ImageKey(UiImage image, float scale, float lift, bool hovered, bool pressed)
+    private static DrawKey ImageKey(UiImage image, float scale, float lift, float shake, bool hovered, bool pressed)
     {
         if (image.FillAmount <= 0f || (image.Picture is null && image.Color.A * image.DrawAlpha <= MinAlpha && image.Outline is null))
         {
@@ -15,7 +15,7 @@ internal sealed partial class UiRenderer
         }
 
         var color = pressed ? Shade(image.Color, 0.88f) : hovered ? Shade(image.Color, 1.12f) : image.Color;
-        var rect = Snap(image.ScreenRect, lift);
+        var rect = Snap(image.ScreenRect, lift, shake);
         var flags = (image.Bevel ? 1 : 0) | (pressed ? 2 : 0);
         return new DrawKey(image, new Rect(rect.X, rect.Y, rect.Width, rect.Height), color, image.DrawAlpha, image.FillAmount,
             image.Roundness, image.Outline, image.OutlineWidth * scale, image.Picture?.Id ?? 0, flags, null, BitConverter.SingleToInt32Bits(scale));
@@ -47,7 +47,7 @@ internal sealed partial class UiRenderer
         float OutlineWidth, int PictureId, int Flags, string? Text, long Extra);
 
     /// <param name="Bounds">Where the element's pixels can be, with room to spare.</param>
-    private readonly record struct Item(UiElement Element, float Lift, bool Hovered, bool Pressed, DrawKey Key, Rect Bounds, long SameSince);
+    private readonly record struct Item(UiElement Element, float Lift, float Shake, bool Hovered, bool Pressed, DrawKey Key, Rect Bounds, long SameSince);
 
     /// <summary>
     /// The part of the window where the elements from <paramref name="from"/> on look different
