@@ -12,7 +12,7 @@ namespace LevelCrossing.Engine.Raylib.Ui;
 /// Draws the laid-out UI back to front: rounded, bevelled and outlined images, pictures, partial
 /// fills and wrapped text, with hover and press feedback on buttons.
 /// </summary>
-internal sealed unsafe class UiRenderer : IDisposable
+internal sealed unsafe partial class UiRenderer : IDisposable
 {
     private const float MinAlpha = 0.004f;
     private const float LineSpacing = 1.15f;
@@ -26,8 +26,13 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly UiFont _font;
     private readonly TextureCache _textures = new();
     private readonly Dictionary<UiText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private List<Item> _items = [];
+    private List<Item> _lastItems = [];
     private long _frame;
     private float _shake;
+
+    /// <summary>The player's text size, read from the world with the window's scale.</summary>
+    private float _textScale = 1f;
 
     public UiRenderer(string? fontPath, Log log)
     {
@@ -36,11 +41,24 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public string? FontPath => _font.FilePath;
 
-    /// <summary>Draws the draw list; <paramref name="pointerHeld"/> shows hovered buttons pressed in.</summary>
-    public void Draw(World world, bool pointerHeld)
+    /// <summary>Elements <see cref="Prepare"/> picked to draw.</summary>
+    public int Count => _items.Count;
+
+    /// <summary>The first picked element that differs from the last frame's at its place (<see cref="Count"/> when none does).</summary>
+    public int FirstChanged { get; private set; }
+
+    /// <summary>
+    /// Picks the elements of the draw list this frame shows and what each looks like;
+    /// <paramref name="pointerHeld"/> shows hovered buttons pressed in, <paramref name="frame"/>
+    /// counts the host's frames, to tell how long each element has looked the same.
+    /// </summary>
+    public void Prepare(World world, bool pointerHeld, long frame)
     {
         var list = world.Ui.DrawList;
         var scale = world.Screen.UiScale;
+        _textScale = world.Ui.TextScale;
+        (_items, _lastItems) = (_lastItems, _items);
+        _items.Clear();
         for (var i = 0; i < list.Count; i++)
         {
             var element = list[i];
@@ -54,21 +72,83 @@ internal sealed unsafe class UiRenderer : IDisposable
             var hovered = button is { Hovered: true, Interactable: true };
             var pressed = hovered && pointerHeld;
             var lift = !hovered ? 0f : pressed ? MathF.Max(1f, MathF.Round(scale)) : -MathF.Max(1f, MathF.Round(2f * scale));
+            var own = element is UiImage && button is not null && ReferenceEquals(button.GameObject, go);
             _shake = button is null ? 0f : Shake(world.Time.RealSeconds - button.RefusedAtRealSeconds, scale);
-            switch (element)
+            var key = element switch
+            {
+                UiImage image => ImageKey(image, scale, lift, _shake, own && hovered, own && pressed),
+                UiText text => TextKey(text, scale, lift),
+                _ => default,
+            };
+            var bounds = element is UiText t ? TextBounds(t, scale, lift) : key.Rect == default ? default : Grow(key.Rect, 2);
+            _items.Add(new Item(element, lift, _shake, own && hovered, own && pressed, key, bounds, frame));
+        }
+
+        FirstChanged = _items.Count;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (i < _lastItems.Count && _items[i].Key == _lastItems[i].Key)
+            {
+                _items[i] = _items[i] with { SameSince = _lastItems[i].SameSince };
+            }
+            else if (FirstChanged == _items.Count)
+            {
+                FirstChanged = i;
+            }
+        }
+
+        if (_items.Count < _lastItems.Count)
+        {
+            FirstChanged = Math.Min(FirstChanged, _items.Count);
+        }
+    }
+
+    /// <summary>How many elements from the first have each looked the same since <paramref name="frame"/> or before.</summary>
+    public int SameSince(long frame)
+    {
+        var n = 0;
+        while (n < _items.Count && _items[n].SameSince <= frame)
+        {
+            n++;
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Draws the picked elements from <paramref name="from"/> up to <paramref name="to"/> (all when
+    /// null), where <paramref name="within"/> is given only those that reach into it.
+    /// </summary>
+    public void Draw(World world, int from = 0, int? to = null, Rect? within = null)
+    {
+        var scale = world.Screen.UiScale;
+        _textScale = world.Ui.TextScale;
+        var end = Math.Min(to ?? _items.Count, _items.Count);
+        for (var i = from; i < end; i++)
+        {
+            var item = _items[i];
+            if (within is { } area && !Overlaps(item.Bounds, area))
+            {
+                continue;
+            }
+
+            _shake = item.Shake;
+            switch (item.Element)
             {
                 case UiImage image:
-                    var own = button is not null && ReferenceEquals(button.GameObject, go);
-                    DrawImage(image, scale, lift, own && hovered, own && pressed);
+                    DrawImage(image, scale, item.Lift, item.Hovered, item.Pressed);
                     break;
                 case UiText text:
-                    DrawText(text, scale, world.Ui.TextScale, lift);
+                    DrawText(text, scale, item.Lift);
                     break;
             }
         }
 
-        _textures.EndFrame();
-        EndFrame();
+        if (end == _items.Count)
+        {
+            _textures.EndFrame();
+            EndFrame();
+        }
     }
 
     public void Dispose()
@@ -193,7 +273,40 @@ internal sealed unsafe class UiRenderer : IDisposable
         return shorter <= 0 ? 0 : Math.Clamp(2f * radius / shorter, 0f, 1f);
     }
 
-    private void DrawText(UiText text, float scale, float textScale, float lift)
+    private void DrawText(UiText text, float scale, float lift)
+    {
+        if (Place(text, scale, lift) is not { } place)
+        {
+            return;
+        }
+
+        var (layout, atlas, pixelSize) = (place.Layout, place.Atlas, place.PixelSize);
+        var alpha = text.DrawAlpha * text.Color.A;
+        var color = RaylibConvert.ToColor(text.Color, text.DrawAlpha);
+        var shadowOffset = pixelSize >= 24f ? 2f : 1f;
+        var shadow = new Color((byte)0, (byte)0, (byte)0, RaylibConvert.ToByte(0.45f * alpha));
+        fixed (int* codepoints = layout.Codepoints)
+        {
+            for (var i = 0; i < layout.LineCount; i++)
+            {
+                var line = layout.GetLine(i);
+                var position = place.LinePosition(text, i);
+                if (text.Shadow)
+                {
+                    atlas.Draw(codepoints + line.Start, line.Length, position + new Vector2(shadowOffset, shadowOffset), pixelSize, shadow);
+                }
+
+                atlas.Draw(codepoints + line.Start, line.Length, position, pixelSize, color);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lays a text out for drawing, at the player's text size where it still fits its box (see
+    /// <see cref="TextLayout.Fit"/>); null where nothing of it would show. Notes on the text what it
+    /// is drawn as, for tools that read the screen.
+    /// </summary>
+    private TextPlace? Place(UiText text, float scale, float lift)
     {
         var content = text.Text;
         var designed = MathF.Round(text.FontSize * scale);
@@ -201,7 +314,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         text.DrawnLines = 0;
         if (string.IsNullOrEmpty(content) || designed < 1f || alpha <= MinAlpha)
         {
-            return;
+            return null;
         }
 
         if (!_layouts.TryGetValue(text, out var layout))
@@ -213,49 +326,46 @@ internal sealed unsafe class UiRenderer : IDisposable
         var rect = text.ScreenRect;
         rect = new Rect(rect.X + _shake, rect.Y, rect.Width, rect.Height);
         layout.LastUsedFrame = _frame;
-        var atlas = _font.Pick(MathF.Round(designed * textScale), content);
-        var pixelSize = layout.Fit(content, MathF.Round(designed * textScale), designed, rect.Width, rect.Height, text.Wrap, LineSpacing, atlas);
+        var wanted = MathF.Round(designed * MathF.Max(1f, _textScale));
+        var atlas = _font.Pick(wanted, content);
+        var pixelSize = layout.Fit(content, wanted, designed, rect.Width, rect.Height, text.Wrap, LineSpacing, atlas);
         if (!ReferenceEquals(atlas, _font.Pick(pixelSize, content)))
         {
             atlas = _font.Pick(pixelSize, content);
-            pixelSize = layout.Fit(content, MathF.Round(designed * textScale), designed, rect.Width, rect.Height, text.Wrap, LineSpacing, atlas);
+            pixelSize = layout.Fit(content, wanted, designed, rect.Width, rect.Height, text.Wrap, LineSpacing, atlas);
         }
 
         var lineHeight = MathF.Round(pixelSize * LineSpacing);
         var totalHeight = (layout.LineCount - 1) * lineHeight + pixelSize;
         var top = text.VerticalCenter ? rect.Y + (rect.Height - totalHeight) / 2f : rect.Y;
-        top += lift;
-        var color = RaylibConvert.ToColor(text.Color, text.DrawAlpha);
-        var shadowOffset = pixelSize >= 24f ? 2f : 1f;
-        var shadow = new Color((byte)0, (byte)0, (byte)0, RaylibConvert.ToByte(0.45f * alpha));
-        var left = float.MaxValue;
-        var right = float.MinValue;
-        fixed (int* codepoints = layout.Codepoints)
+        var place = new TextPlace(layout, atlas, pixelSize, rect, top + lift, lineHeight);
+        var (left, right) = (float.MaxValue, float.MinValue);
+        for (var i = 0; i < layout.LineCount; i++)
         {
-            for (var i = 0; i < layout.LineCount; i++)
-            {
-                var line = layout.GetLine(i);
-                var x = text.Align switch
-                {
-                    TextAlign.Left => rect.X,
-                    TextAlign.Right => rect.X + rect.Width - line.Width,
-                    _ => rect.X + (rect.Width - line.Width) / 2f,
-                };
-                var position = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-                left = MathF.Min(left, position.X);
-                right = MathF.Max(right, position.X + line.Width);
-                if (text.Shadow)
-                {
-                    atlas.Draw(codepoints + line.Start, line.Length, position + new Vector2(shadowOffset, shadowOffset), pixelSize, shadow);
-                }
-
-                atlas.Draw(codepoints + line.Start, line.Length, position, pixelSize, color);
-            }
+            var at = place.LinePosition(text, i);
+            (left, right) = (MathF.Min(left, at.X), MathF.Max(right, at.X + layout.GetLine(i).Width));
         }
 
         text.DrawnLines = layout.LineCount;
         text.DrawnPixelSize = pixelSize;
-        text.DrawnBounds = new Rect(left, MathF.Round(top), right - left, totalHeight);
+        text.DrawnBounds = new Rect(left, MathF.Round(top + lift), right - left, totalHeight);
+        return place;
+    }
+
+    private readonly record struct TextPlace(TextLayout Layout, FontAtlas Atlas, float PixelSize, Rect Rect, float Top, float LineHeight)
+    {
+        /// <summary>Where a line's first glyph goes, on whole pixels.</summary>
+        public Vector2 LinePosition(UiText text, int index)
+        {
+            var width = Layout.GetLine(index).Width;
+            var x = text.Align switch
+            {
+                TextAlign.Left => Rect.X,
+                TextAlign.Right => Rect.X + Rect.Width - width,
+                _ => Rect.X + (Rect.Width - width) / 2f,
+            };
+            return new Vector2(MathF.Round(x), MathF.Round(Top + index * LineHeight));
+        }
     }
 
     private void EndFrame()
