@@ -17,7 +17,7 @@ namespace LevelCrossing.Desktop;
 /// For tests that drive the window from outside: writes, a few times a second, the active scene,
 /// the window-pixel centres of the visible buttons and of the gates (and whether each arm is still
 /// moving), every visible text (its rectangle, the box of its drawn lines, how many lines, its size
-/// and colour), the track warning signs and the lit warning beacons to a JSON file (atomically),
+/// and colour), the track warning signs and the warning beacons to a JSON file (atomically),
 /// with the frame it was written in. Switched on by the environment variable LEVEL_CROSSING_UI_DUMP=path.
 /// </summary>
 public sealed class UiDump(World world, string path)
@@ -151,7 +151,7 @@ public sealed class UiDump(World world, string path)
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    /// <summary>The warning signs shown now, and the lit beacons as window discs.</summary>
+    /// <summary>The warning signs shown now, and the beacons as window discs.</summary>
     private void AppendWarnings(StringBuilder json, Camera? camera)
     {
         json.Append(",\"markers\":[");
@@ -181,14 +181,14 @@ public sealed class UiDump(World world, string path)
             foreach (var lamp in lights.PhaseA.Concat(lights.PhaseB))
             {
                 var at = lamp.GameObject.Transform.Position;
-                if (!lamp.Emissive || camera.WorldToScreenPoint(at, world.Screen) is not { } c ||
+                if (camera.WorldToScreenPoint(at, world.Screen) is not { } c ||
                     camera.WorldToScreenPoint(at + camera.Transform.Right * Models.BeaconRimRadius, world.Screen) is not { } edge)
                 {
                     continue;
                 }
 
                 json.Append(first ? "" : ",").Append("{\"x\":").Append(Num(c.X)).Append(",\"y\":").Append(Num(c.Y))
-                    .Append(",\"r\":").Append(Num(Vector2.Distance(c, edge))).Append('}');
+                    .Append(",\"r\":").Append(Num(Vector2.Distance(c, edge))).Append(",\"lit\":").Append(lamp.Emissive ? "true" : "false").Append('}');
                 first = false;
             }
         }

@@ -54,6 +54,24 @@ public static class PictureMeasure
         return (Median(edge), Median(face), AroundLuminance(shot, sign, 4, 14, mode));
     }
 
+    /// <summary>Whether a beacon shows lit in the picture: most of its core is the lamp's light amber.</summary>
+    public static bool LooksLit(Screenshot shot, float cx, float cy, float radius)
+    {
+        var (lit, all) = (0, 0);
+        var reach = (int)(radius * 0.5f);
+        for (var y = -reach; y <= reach; y++)
+        {
+            for (var x = -reach; x <= reach; x++)
+            {
+                var p = shot.Pixel((int)cx + x, (int)cy + y);
+                all++;
+                lit += p.R > 0.85f && p.G > 0.6f && p.B < 0.45f ? 1 : 0;
+            }
+        }
+
+        return lit * 2 > all;
+    }
+
     /// <summary>The darkest and the lightest tenth of a disc, and the median luminance of a ring around it.</summary>
     public static (float Dark, float Light, float Around) DiscTones(Screenshot shot, float cx, float cy, float radius, VisionMode mode)
     {

@@ -40,6 +40,8 @@ public sealed class ReadabilityTests
             game.WaitFor(_ => ScreenDump.Read(game.DumpPath) is { Markers.Count: > 0 }, "a warning sign", 120);
             var sign = new Dictionary<(bool Lit, VisionMode Mode), (float Sign, float Tones)>();
             var beacon = new Dictionary<VisionMode, float>();
+            var worstBeacon = "";
+            var litSeen = 0;
             for (var shotNumber = 0; shotNumber < 14; shotNumber++)
             {
                 var before = ScreenDump.Read(game.DumpPath);
@@ -57,18 +59,28 @@ public sealed class ReadabilityTests
                     MeasureSign(shot, marker, sign);
                 }
 
-                // Beacons blink: measure only those lit in the dumps on both sides of the capture.
-                foreach (var lamp in after.Beacons.Where(a => before.Beacons.Contains(a) && a.Radius > 4))
+                // Beacons blink faster than the dump is written: the picture itself tells which are lit.
+                foreach (var lamp in after.Beacons.Where(a => a.Radius > 4 && PictureMeasure.LooksLit(shot, a.X, a.Y, a.Radius)))
                 {
+                    litSeen++;
                     foreach (var mode in ColorVision.AllModes)
                     {
                         var (dark, light, around) = PictureMeasure.DiscTones(shot, lamp.X, lamp.Y, lamp.Radius, mode);
                         var standOut = PictureMeasure.StandOut(dark, light, around);
-                        beacon[mode] = MathF.Min(beacon.GetValueOrDefault(mode, float.MaxValue), standOut);
+                        if (standOut < beacon.GetValueOrDefault(mode, float.MaxValue))
+                        {
+                            beacon[mode] = standOut;
+                            worstBeacon = mode == VisionMode.Normal ? $"{Path.GetFileName(path)} at {lamp.X:F0},{lamp.Y:F0} r {lamp.Radius:F0}" : worstBeacon;
+                        }
                     }
                 }
 
                 Thread.Sleep(120);
+            }
+
+            if (litSeen == 0)
+            {
+                failures.Add($"environment {environment}: no lit beacon was captured");
             }
 
             foreach (var lit in new[] { true, false })
@@ -90,7 +102,7 @@ public sealed class ReadabilityTests
 
                 if (!(lamp >= SignMinimum))
                 {
-                    failures.Add($"environment {environment}, {mode}: beacon {lamp:F2}:1");
+                    failures.Add($"environment {environment}, {mode}: beacon {lamp:F2}:1 (worst in normal vision: {worstBeacon})");
                 }
             }
         }

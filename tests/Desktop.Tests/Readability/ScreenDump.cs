@@ -5,14 +5,14 @@ using LevelCrossing.Engine.Ui;
 
 namespace LevelCrossing.Desktop.Tests.Readability;
 
-/// <summary>The texts, warning signs and lit beacons of one UI dump.</summary>
+/// <summary>The texts, warning signs and beacons of one UI dump.</summary>
 public sealed record ScreenDump(string Scene, List<ScreenDump.Text> Texts, List<ScreenDump.Marker> Markers, List<ScreenDump.Beacon> Beacons)
 {
     public sealed record Text(string Name, string Content, Rect Box, int Lines, float PixelSize, Rgba Color, float Alpha, bool Covered);
 
     public sealed record Marker(int Track, Rect Rect, bool Lit, bool FromLeft);
 
-    public sealed record Beacon(float X, float Y, float Radius);
+    public sealed record Beacon(float X, float Y, float Radius, bool Lit);
 
     public static ScreenDump? Read(string path)
     {
@@ -29,7 +29,7 @@ public sealed record ScreenDump(string Scene, List<ScreenDump.Text> Texts, List<
                 [.. root.GetProperty("markers").EnumerateArray().Select(m => new Marker(
                     m.GetProperty("track").GetInt32(), Box(m.GetProperty("rect")), m.GetProperty("lit").GetBoolean(), m.GetProperty("fromLeft").GetBoolean()))],
                 [.. root.GetProperty("beacons").EnumerateArray().Select(b => new Beacon(
-                    b.GetProperty("x").GetSingle(), b.GetProperty("y").GetSingle(), b.GetProperty("r").GetSingle()))]);
+                    b.GetProperty("x").GetSingle(), b.GetProperty("y").GetSingle(), b.GetProperty("r").GetSingle(), b.GetProperty("lit").GetBoolean()))]);
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
         {
