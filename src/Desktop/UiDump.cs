@@ -12,7 +12,7 @@ namespace LevelCrossing.Desktop;
 
 /// <summary>
 /// For tests that drive the window from outside: writes, a few times a second, the active scene,
-/// the window-pixel centres of the visible buttons and of the gates (and whether each arm is still
+/// the window-pixel centres of the visible buttons that take presses now (not while they slide) and of the gates (and whether each arm is still
 /// moving) to a JSON file (atomically), with the frame it was written in.
 /// Switched on by the environment variable LEVEL_CROSSING_UI_DUMP=path.
 /// </summary>
@@ -47,7 +47,7 @@ public sealed class UiDump(World world, string path)
         var first = true;
         foreach (var e in world.Ui.DrawList)
         {
-            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true } || e is not UiImage)
+            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true, Settled: true } || e is not UiImage)
             {
                 continue;
             }
