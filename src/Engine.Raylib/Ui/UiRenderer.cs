@@ -18,6 +18,9 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const float LineSpacing = 1.15f;
     private const int UnusedFramesBeforeRelease = 300;
 
+    private static readonly Color FocusLight = new(255, 255, 255, 255);
+    private static readonly Color FocusDark = new(10, 14, 20, 255);
+
     private readonly UiFont _font;
     private readonly TextureCache _textures = new();
     private readonly Dictionary<UiText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
@@ -60,6 +63,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
         }
 
+        DrawFocusRing(world.Ui.Focus, scale);
         _textures.EndFrame();
         EndFrame();
     }
@@ -68,6 +72,36 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         _textures.Dispose();
         _font.Dispose();
+    }
+
+    /// <summary>
+    /// A white band between two near-black ones, just outside the focused button: on any
+    /// background one of them stands out well over 3:1, on the yellow buttons and the dark panels alike.
+    /// </summary>
+    private static void DrawFocusRing(UiFocus focus, float scale)
+    {
+        if (!focus.RingVisible || focus.Focused is not { } button || button.GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var roundness = button.GameObject.GetComponent<UiImage>()?.Roundness ?? 0f;
+        var rect = Snap(focus.FocusedRect, 0f);
+        var unit = MathF.Max(1f, MathF.Round(scale));
+        var gap = 3f * unit;
+        DrawRingBand(rect, roundness, gap + 8f * unit, 2f * unit, FocusDark);
+        DrawRingBand(rect, roundness, gap + 6f * unit, 4f * unit, FocusLight);
+        DrawRingBand(rect, roundness, gap + 2f * unit, 2f * unit, FocusDark);
+    }
+
+    /// <summary>A rounded band of <paramref name="width"/> pixels whose outer edge lies <paramref name="outset"/> outside <paramref name="rect"/>.</summary>
+    private static void DrawRingBand(Rectangle rect, float roundness, float outset, float width, Color color)
+    {
+        var inset = outset - width;
+        var inner = new Rectangle(rect.X - inset, rect.Y - inset, rect.Width + 2 * inset, rect.Height + 2 * inset);
+        var radius = Math.Clamp(roundness, 0f, 1f) * MathF.Min(rect.Width, rect.Height) / 2f + inset;
+        var shorter = MathF.Min(inner.Width, inner.Height);
+        DrawRectangleRoundedLinesEx(inner, shorter <= 0 ? 0 : Math.Clamp(2f * radius / shorter, 0f, 1f), 0, width, color);
     }
 
     /// <summary>The button an element belongs to: on its own object or the nearest one above it.</summary>

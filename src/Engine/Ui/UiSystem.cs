@@ -21,6 +21,9 @@ public sealed class UiSystem(World world)
     /// <summary>The button that received the last press, for tests and the autoplayer.</summary>
     public UiButton? LastClicked { get; private set; }
 
+    /// <summary>The keyboard and gamepad focus among the buttons on top.</summary>
+    public UiFocus Focus { get; } = new();
+
     internal void OnComponentAdded(Component component)
     {
         if (component is UiCanvas canvas)
@@ -50,6 +53,8 @@ public sealed class UiSystem(World world)
         {
             _drawList[i].DrawOrder = i;
         }
+
+        Focus.Refresh(_drawList, this, screen);
     }
 
     /// <summary>The top-most element that takes presses at a window position, or null.</summary>
@@ -84,7 +89,8 @@ public sealed class UiSystem(World world)
     internal void Tick()
     {
         Layout();
-        var hit = HitTest(world.Input.PointerPosition);
+        var input = world.Input;
+        var hit = HitTest(input.PointerPosition);
         var hovered = hit?.GameObject.GetComponent<UiButton>();
         foreach (var e in _drawList)
         {
@@ -94,21 +100,42 @@ public sealed class UiSystem(World world)
             }
         }
 
-        PressTaken = world.Input.PointerDown && (hit is not null || world.Fader.HoldsPresses);
-        if (!world.Input.PointerDown || world.Fader.HoldsPresses || hovered is null || !hovered.Interactable)
+        PressTaken = input.PointerDown && (hit is not null || world.Fader.HoldsPresses);
+        if (input.PointerDown && hovered is not null && Press(hovered))
         {
-            return;
+            Focus.Clicked(hovered);
         }
 
-        LastClicked = hovered;
+        if (Focus.Navigate(input) is { } accept && Press(Focus.Focused!))
+        {
+            input.TakeKey(accept);
+        }
+
+        if (input.EscapeDown && Focus.BackAction() is { } back && Press(back))
+        {
+            input.TakeEscape();
+        }
+    }
+
+    /// <summary>Clicks a button as a pointer press does; a running fade holds presses back.</summary>
+    private bool Press(UiButton button)
+    {
+        if (world.Fader.HoldsPresses || !button.Interactable)
+        {
+            return false;
+        }
+
+        LastClicked = button;
         try
         {
-            hovered.Click();
+            button.Click();
         }
         catch (Exception e)
         {
-            world.Log.Error($"Button \"{hovered.GameObject.Name}\" failed: {e}");
+            world.Log.Error($"Button \"{button.GameObject.Name}\" failed: {e}");
         }
+
+        return true;
     }
 
     private void LayoutTree(GameObject go, Rect parentRect, float scale, float parentAlpha)

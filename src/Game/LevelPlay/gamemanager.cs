@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Input;
 using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Engine.Timing;
 using LevelCrossing.Engine.Ui;
@@ -240,10 +241,14 @@ public sealed partial class gamemanager : Behaviour
         EscapeToPause();
     }
 
-    /// <summary>Escape pauses a level in play as the pause button does, without its interstitial; on the pause panel it resumes.</summary>
+    /// <summary>
+    /// Escape and the pad's Start pause a level in play as the pause button does, without its
+    /// interstitial; on the pause panel they resume.
+    /// </summary>
     private void EscapeToPause()
     {
-        if (!World.Input.EscapeDown || SettingsKeeper.IsOpenIn(World))
+        var input = World.Input;
+        if (!(input.EscapeDown || input.KeyDown(Key.Pause)) || SettingsKeeper.IsOpenIn(World))
         {
             return;
         }

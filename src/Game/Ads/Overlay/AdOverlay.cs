@@ -100,6 +100,10 @@ public sealed class AdOverlay : Behaviour
         _countdown = UiKit.Label(cardObject, "Countdown", "", 30, UiKit.Top, new Vector2(0, 205), new Vector2(700, 50), UiPalette.TextMuted);
         _close = UiKit.Button(cardObject, CloseButtonName, "Close", UiKit.Bottom, new Vector2(0, -40), new Vector2(260, 80), UiPalette.Primary,
             () => _screen.Close());
+
+        // The close control is shown only while the ad can be closed, so the back key may press it whenever it is up.
+        _close.MainAction = true;
+        _close.BackAction = true;
         _closeLabel = _close.GameObject.GetChild(0).GetComponent<UiText>()!;
         _fullScreen.SetActive(false);
     }
