@@ -271,6 +271,24 @@ public sealed class RaylibHost : IDisposable
                 case >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9:
                     world.Input.PressKey(Key.Digit1 + (key - KeyboardKey.Kp1));
                     break;
+                case KeyboardKey.Tab:
+                    world.Input.PressKey(IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift) ? Key.FocusPrevious : Key.FocusNext);
+                    break;
+                case KeyboardKey.Up:
+                    world.Input.PressKey(Key.Up);
+                    break;
+                case KeyboardKey.Down:
+                    world.Input.PressKey(Key.Down);
+                    break;
+                case KeyboardKey.Left:
+                    world.Input.PressKey(Key.Left);
+                    break;
+                case KeyboardKey.Right:
+                    world.Input.PressKey(Key.Right);
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space:
+                    world.Input.PressKey(Key.Accept);
+                    break;
             }
         }
     }
