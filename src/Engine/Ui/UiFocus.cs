@@ -18,7 +18,6 @@ public sealed class UiFocus
     private readonly List<UiButton> _candidates = [];
     private readonly List<Rect> _rects = [];
     private readonly List<UiButton> _covered = [];
-    private Vector2? _lastPointer;
 
     /// <summary>True once the player has moved the focus or clicked since the panel came up; the main action no longer takes it.</summary>
     private bool _chosen;
@@ -26,7 +25,7 @@ public sealed class UiFocus
     /// <summary>The focused button, or null while no button can take the focus.</summary>
     public UiButton? Focused { get; private set; }
 
-    /// <summary>Whether the ring shows: hidden while the pointer is in use, back at the next navigation key.</summary>
+    /// <summary>Whether the ring shows: hidden from a pointer click on, back at the next navigation key.</summary>
     public bool RingVisible { get; private set; } = true;
 
     /// <summary>The buttons that can take the focus, in reading order, from the last layout.</summary>
@@ -110,13 +109,13 @@ public sealed class UiFocus
     /// <summary>Reads this frame's pointer and navigation keys; returns the key that asks to press the focused button, if any.</summary>
     internal Key? Navigate(InputState input)
     {
-        var pointer = input.PointerPosition;
-        if (input.PointerDown || (_lastPointer is { } last && Vector2.DistanceSquared(last, pointer) > 4f))
+        // A click, not a mere move, says the player has turned to the pointer (a window moved
+        // or resized moves the pointer too).
+        if (input.PointerDown)
         {
             RingVisible = false;
         }
 
-        _lastPointer = pointer;
         Key? press = null;
         foreach (var key in NavigationKeys)
         {

@@ -171,7 +171,7 @@ public sealed class UiFocusTests
     }
 
     [Fact]
-    public void The_pointer_hides_the_ring_and_clicks_as_before_and_the_next_navigation_key_only_shows_the_ring()
+    public void A_click_hides_the_ring_and_acts_as_before_and_the_next_navigation_key_only_shows_the_ring()
     {
         var screen = new Screen();
         var input = screen.World.Input;
@@ -189,6 +189,9 @@ public sealed class UiFocusTests
         Assert.Equal("b", screen.Focused);
 
         input.MovePointer(new Vector2(900, 650));
+        screen.World.StepFrames();
+        Assert.True(screen.Focus.RingVisible);
+        input.PressPointer(new Vector2(900, 650));
         screen.World.StepFrames();
         Assert.False(screen.Focus.RingVisible);
         screen.Press(Key.Accept);
