@@ -27,7 +27,11 @@ public sealed class KeyboardEndToEndTests
         var shots = new List<Screenshot>
         {
             KeyOn(display, game, "AcceptPolicyButton", "Return", "k01-privacy-notice"),
-            KeyOn(display, game, "PlayButton", "Return", "k02-menu", s => s.Scene == "menu" && !s.Has("AcceptPolicyButton")),
+            KeyOn(display, game, "PlayButton", "Escape", "k02-menu", s => s.Scene == "menu" && !s.Has("AcceptPolicyButton")),
+
+            // The back key asks whether to quit; on the open question it closes it.
+            KeyOn(display, game, "QuitNoButton", "Escape", "k02-quit-question"),
+            KeyOn(display, game, "PlayButton", "Return", "k02-menu-again", s => !s.Has("QuitNoButton")),
             KeyOn(display, game, "EnvButton1", "space", "k03-environments", s => s.Scene == "selection"),
             KeyOn(display, game, "LevelButton1", "Return", "k04-levels"),
             KeyOn(display, game, "StartButton", "Return", "k05-instruction"),
@@ -35,7 +39,13 @@ public sealed class KeyboardEndToEndTests
         game.WaitFor(s => !s.Has("StartButton") && s.Gates.Count > 0, "the level to start");
 
         display.Key("Escape");
-        shots.Add(KeyOn(display, game, "ResumeButton", "Escape", "k06-paused"));
+        shots.Add(KeyOn(display, game, "ResumeButton", "Down", "k06-paused"));
+        game.WaitFor(s => s.Focused == "RestartButton", "Down to reach RESTART");
+        display.Key("Down");
+        shots.Add(KeyOn(display, game, "SettingsButton", "Return", "k06-paused-settings-focused"));
+        shots.Add(KeyOn(display, game, "MusicDownButton", "Escape", "k06-settings"));
+        game.WaitFor(s => s.Focused == "SettingsButton" && !s.Has("SettingsCloseButton"), "Escape to close the settings over the pause panel");
+        display.Key("Escape");
         game.WaitFor(s => !s.Has("ResumeButton"), "Escape to resume play");
 
         PlayByNumberKeys(display, game);
