@@ -50,9 +50,6 @@ public sealed class RaylibHost : IDisposable
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>False when no audio device was found (or audio is off): the game runs silent.</summary>
-    public bool HasAudio => _audio is not null;
-
     /// <summary>The UI's TrueType file, or null when the built-in font is used.</summary>
     public string? FontPath => _ui?.FontPath;
 

@@ -37,10 +37,6 @@ public sealed class PromoServerHost : IAsyncDisposable
 
     public PromoServerOptions Options { get; }
 
-    /// <summary>The base URLs a server started with a fixed <see cref="PromoServerOptions.Port"/> will have.</summary>
-    public static (string Promo, string Geo) UrlsFor(int port) =>
-        ($"http://127.0.0.1:{port}/", $"http://127.0.0.1:{port}/" + PromoEndpoints.GeoPrefix);
-
     public PromoServerStats Stats { get; }
 
     /// <summary>How the game's endpoints misbehave from now on; starts as <see cref="PromoServerOptions.Hostile"/>.</summary>

@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using System.Text;
 using LevelCrossing.PromoServer.Drawing;
 using StbImageSharp;
@@ -8,7 +9,7 @@ namespace LevelCrossing.PromoServer.Tests;
 public class PictureTests
 {
     [Fact]
-    public void Crc_matches_the_standard_check_value() => Assert.Equal(0xCBF43926u, Crc32.Compute(Encoding.ASCII.GetBytes("123456789")));
+    public void Crc_matches_the_standard_check_value() => Assert.Equal(0xCBF43926u, Crc32.HashToUInt32(Encoding.ASCII.GetBytes("123456789")));
 
     [Theory]
     [InlineData("cp/icons/com.tinyloco.harbourhop.png", 128, 128)]

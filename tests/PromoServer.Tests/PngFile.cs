@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
-using LevelCrossing.PromoServer.Drawing;
 
 namespace LevelCrossing.PromoServer.Tests;
 
@@ -18,7 +18,7 @@ internal sealed record PngFile(int Width, int Height, byte BitDepth, byte Colour
         {
             var length = BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(at));
             var typed = bytes.AsSpan(at + 4, 4 + length);
-            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(at + 8 + length)), Crc32.Compute(typed));
+            Assert.Equal(BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(at + 8 + length)), Crc32.HashToUInt32(typed));
             chunks.Add((Encoding.ASCII.GetString(typed[..4]), typed[4..].ToArray()));
             at += 12 + length;
         }

@@ -45,8 +45,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether the driver refused the static picture's copy into the window.</summary>
     public bool StaticPictureRefused => _cache?.Refused ?? false;
 
-    public int UploadedMeshCount => _meshes.Count;
-
     /// <summary>The active camera with the highest depth, or null.</summary>
     public static Camera? FindActiveCamera(World world)
     {

@@ -4,7 +4,7 @@ using EngineTexture = LevelCrossing.Engine.Rendering.Texture;
 
 namespace LevelCrossing.Engine.Raylib.Rendering;
 
-/// <summary>Pictures uploaded on first use and again when their version changes; unused ones are released.</summary>
+/// <summary>Pictures uploaded on first use; unused ones are released.</summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private const int UnusedFramesBeforeRelease = 600;
@@ -17,16 +17,10 @@ internal sealed unsafe class TextureCache : IDisposable
         if (_textures.TryGetValue(picture.Id, out var entry))
         {
             entry.LastUsedFrame = _frame;
-            if (entry.Version != picture.Version)
-            {
-                UpdateTexture(entry.Texture, picture.Pixels);
-                entry.Version = picture.Version;
-            }
-
             return entry.Texture;
         }
 
-        entry = new Entry { Texture = Upload(picture), Version = picture.Version, LastUsedFrame = _frame };
+        entry = new Entry { Texture = Upload(picture), LastUsedFrame = _frame };
         _textures.Add(picture.Id, entry);
         return entry.Texture;
     }
@@ -81,7 +75,6 @@ internal sealed unsafe class TextureCache : IDisposable
     private sealed class Entry
     {
         public Texture2D Texture;
-        public int Version;
         public long LastUsedFrame;
     }
 }

@@ -13,11 +13,6 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
-    /// <summary>Called once when the owning object first becomes active in the hierarchy.</summary>
-    internal virtual void OnAttachedAwake()
-    {
-    }
-
     /// <summary>Called when the owning object is removed from the world.</summary>
     internal virtual void OnRemoved()
     {

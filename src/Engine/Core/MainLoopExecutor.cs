@@ -7,8 +7,6 @@ public sealed class MainLoopExecutor
 {
     private readonly ConcurrentQueue<Action> _queue = new();
 
-    public int Pending => _queue.Count;
-
     public void Post(Action action) => _queue.Enqueue(action);
 
     internal void Drain()

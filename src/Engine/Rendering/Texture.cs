@@ -25,9 +25,4 @@ public sealed class Texture
     public int Height { get; }
 
     public byte[] Pixels { get; }
-
-    /// <summary>Bumped when the pixels change, so backends upload again.</summary>
-    public int Version { get; private set; }
-
-    public void MarkChanged() => Version++;
 }

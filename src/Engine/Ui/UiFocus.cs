@@ -6,8 +6,8 @@ namespace LevelCrossing.Engine.Ui;
 /// <summary>
 /// The keyboard and gamepad focus. It lands only on buttons a click could reach now: visible,
 /// interactable, focusable, on screen, with nothing above their centre (so never on a control
-/// under a pop-up's shade). Tab and Shift+Tab walk them in reading order, the arrows by geometry.
-/// When the focused button goes, a covered button that comes back on top gets the focus again;
+/// under a pop-up's shade, nor outside an open modal layer). Tab and Shift+Tab walk them in
+/// reading order, the arrows by geometry. When the focused button goes, a covered button that comes back on top gets the focus again;
 /// otherwise the panel's main action does, or its first button in reading order.
 /// </summary>
 public sealed class UiFocus
@@ -61,9 +61,9 @@ public sealed class UiFocus
         return null;
     }
 
-    internal void Refresh(IReadOnlyList<UiElement> drawList, UiSystem ui, Rect screen)
+    internal void Refresh(IReadOnlyList<UiElement> drawList, UiSystem ui, Rect screen, UiModal? modal)
     {
-        Collect(drawList, ui, screen);
+        Collect(drawList, ui, screen, modal);
         SortReadingOrder();
         var index = Focused is null ? -1 : _candidates.IndexOf(Focused);
         if (index < 0 && Focused is not null)
@@ -267,7 +267,7 @@ public sealed class UiFocus
         return -1;
     }
 
-    private void Collect(IReadOnlyList<UiElement> drawList, UiSystem ui, Rect screen)
+    private void Collect(IReadOnlyList<UiElement> drawList, UiSystem ui, Rect screen, UiModal? modal)
     {
         _candidates.Clear();
         _rects.Clear();
@@ -282,7 +282,7 @@ public sealed class UiFocus
 
             var r = e.ScreenRect;
             var c = r.Center;
-            if (r.Width <= 0 || r.Height <= 0 || !screen.Contains(c) || !ReferenceEquals(ui.HitTest(c)?.GameObject, e.GameObject))
+            if (r.Width <= 0 || r.Height <= 0 || !screen.Contains(c) || !ReferenceEquals(ui.HitTest(c, modal)?.GameObject, e.GameObject))
             {
                 continue;
             }

@@ -8,6 +8,8 @@ public sealed class UiSystem(World world)
 {
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiElement> _drawList = [];
+    private readonly List<UiModal> _modals = [];
+    private long _backTakenFrame = -1;
 
     /// <summary>Visible elements of the last layout, back to front.</summary>
     public IReadOnlyList<UiElement> DrawList => _drawList;
@@ -24,15 +26,47 @@ public sealed class UiSystem(World world)
     /// <summary>The keyboard and gamepad focus among the buttons on top.</summary>
     public UiFocus Focus { get; } = new();
 
+    /// <summary>The top-most open modal layer now, or null; while one is open, input goes to it alone.</summary>
+    public UiModal? Modal
+    {
+        get
+        {
+            UiModal? top = null;
+            foreach (var modal in _modals)
+            {
+                if (modal.IsOpen && (top is null || modal.IsAbove(top)))
+                {
+                    top = modal;
+                }
+            }
+
+            return top;
+        }
+    }
+
+    /// <summary>
+    /// The back key went down this frame and no modal layer held it, when this frame's press was
+    /// handed out or since: the one test every screen's back-key handler makes.
+    /// </summary>
+    public bool BackKeyDown => world.Input.EscapeDown && _backTakenFrame != world.Time.FrameCount && Modal is null;
+
     internal void OnComponentAdded(Component component)
     {
         if (component is UiCanvas canvas)
         {
             _canvases.Add(canvas);
         }
+        else if (component is UiModal modal)
+        {
+            _modals.Add(modal);
+        }
     }
 
-    internal void Invalidate() => _canvases.RemoveAll(static c => c.GameObject.IsDestroyed);
+    internal void Invalidate()
+    {
+        _canvases.RemoveAll(static c => c.GameObject.IsDestroyed);
+        _modals.RemoveAll(static m => m.GameObject.IsDestroyed);
+    }
 
     /// <summary>Recomputes every rectangle for the current screen size.</summary>
     public void Layout()
@@ -54,16 +88,18 @@ public sealed class UiSystem(World world)
             _drawList[i].DrawOrder = i;
         }
 
-        Focus.Refresh(_drawList, this, screen);
+        Focus.Refresh(_drawList, this, screen, Modal);
     }
 
-    /// <summary>The top-most element that takes presses at a window position, or null.</summary>
-    public UiElement? HitTest(Vector2 point)
+    /// <summary>The top-most element that takes presses at a window position, or null; under an open modal layer, only its own.</summary>
+    public UiElement? HitTest(Vector2 point) => HitTest(point, Modal);
+
+    internal UiElement? HitTest(Vector2 point, UiModal? modal)
     {
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (e.RaycastTarget && e.ScreenRect.Contains(point))
+            if (e.RaycastTarget && e.ScreenRect.Contains(point) && (modal is null || modal.Contains(e.GameObject)))
             {
                 return e;
             }
@@ -90,7 +126,8 @@ public sealed class UiSystem(World world)
     {
         Layout();
         var input = world.Input;
-        var hit = HitTest(input.PointerPosition);
+        var modal = Modal;
+        var hit = HitTest(input.PointerPosition, modal);
         var hovered = hit?.GameObject.GetComponent<UiButton>();
         foreach (var e in _drawList)
         {
@@ -100,31 +137,39 @@ public sealed class UiSystem(World world)
             }
         }
 
-        PressTaken = input.PointerDown && (hit is not null || world.Fader.HoldsPresses);
-        if (input.PointerDown && hovered is not null && Press(hovered))
+        PressTaken = input.PointerDown && (hit is not null || world.Fader.HoldsPresses || modal is not null);
+        if (modal is not null && input.EscapeDown)
         {
+            _backTakenFrame = world.Time.FrameCount;
+            if (modal.CloseButton is { Interactable: true } close && close.GameObject.ActiveInHierarchy && !close.GameObject.IsDestroyed)
+            {
+                Press(close);
+            }
+        }
+
+        if (input.PointerDown && !world.Fader.HoldsPresses && hovered is { Interactable: true })
+        {
+            Press(hovered);
             Focus.Clicked(hovered);
         }
 
-        if (Focus.Navigate(input) is { } accept && Press(Focus.Focused!))
+        if (Focus.Navigate(input) is { } accept && !world.Fader.HoldsPresses && Focus.Focused is { Interactable: true } focused)
         {
+            Press(focused);
             input.TakeKey(accept);
         }
 
-        if (input.EscapeDown && Focus.BackAction() is { } back && Press(back))
+        // Under a modal layer the back key is the layer's alone (above).
+        if (modal is null && input.EscapeDown && !world.Fader.HoldsPresses && Focus.BackAction() is { Interactable: true } back)
         {
+            Press(back);
             input.TakeEscape();
         }
     }
 
-    /// <summary>Clicks a button as a pointer press does; a running fade holds presses back.</summary>
-    private bool Press(UiButton button)
+    /// <summary>Clicks a button as a pointer press does.</summary>
+    private void Press(UiButton button)
     {
-        if (world.Fader.HoldsPresses || !button.Interactable)
-        {
-            return false;
-        }
-
         LastClicked = button;
         try
         {
@@ -134,8 +179,6 @@ public sealed class UiSystem(World world)
         {
             world.Log.Error($"Button \"{button.GameObject.Name}\" failed: {e}");
         }
-
-        return true;
     }
 
     private void LayoutTree(GameObject go, Rect parentRect, float scale, float parentAlpha)

@@ -64,7 +64,7 @@ public sealed class Car : Behaviour
     {
         if (other.Tag == SceneTags.KeepDistance && Mover is { } own)
         {
-            own.Speed = 4;
+            own.Speed = barrier.ReleaseSpeed;
         }
     }
 

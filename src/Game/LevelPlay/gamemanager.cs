@@ -247,8 +247,8 @@ public sealed partial class gamemanager : Behaviour
     /// </summary>
     private void EscapeToPause()
     {
-        var input = World.Input;
-        if (!(input.EscapeDown || input.KeyDown(Key.Pause)) || SettingsKeeper.IsOpenIn(World))
+        var pause = World.Input.KeyDown(Key.Pause) && World.Ui.Modal is null;
+        if (!(World.Ui.BackKeyDown || pause) || SettingsKeeper.IsOpenIn(World))
         {
             return;
         }
@@ -347,8 +347,14 @@ public sealed partial class gamemanager : Behaviour
         AdRequests.For(World)?.ShowInterstitialForPause();
     }
 
+    /// <summary>Resumes from the pause panel; never while a full-screen ad covers it, which holds the input.</summary>
     public void resumeBtn()
     {
+        if (AdRequests.For(World)?.IsShowingFullScreenAd == true)
+        {
+            return;
+        }
+
         pausepanel?.SetActive(false);
         SetTimeScale(1);
     }

@@ -69,9 +69,9 @@ internal static class HouseAdLayout
 
         var close = UiKit.RoundButton(card, "CloseAds", "X", UiKit.TopRight, new Vector2(-16, 16), 56, UiPalette.Danger, () => ad.ButtonMethods("CloseAds"));
         close.MainAction = true;
-        close.BackAction = true;
         ad.SkipButton = close.GameObject;
         ad.SkipButton.SetActive(false);
+        adPanel.AddComponent(new UiModal { CloseButton = close });
 
         ad.PrivacyPolicyPanel = BuildPrivacyPanel(adPanel, ad);
         ad.PrivacyPolicyPanel.SetActive(false);
@@ -90,7 +90,7 @@ internal static class HouseAdLayout
         var close = UiKit.Button(box, "ClosePrivacyPolicy", "Close", UiKit.Bottom, new Vector2(0, -28), new Vector2(220, 70), UiPalette.Primary,
             () => ad.ButtonMethods("ClosePrivacyPolicy"));
         close.MainAction = true;
-        close.BackAction = true;
+        shade.AddComponent(new UiModal { CloseButton = close });
         return shade;
     }
 

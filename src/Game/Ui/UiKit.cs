@@ -15,7 +15,6 @@ public static class UiKit
     public static readonly Vector2 Right = new(1, 0.5f);
     public static readonly Vector2 BottomLeft = new(0, 1);
     public static readonly Vector2 Bottom = new(0.5f, 1);
-    public static readonly Vector2 BottomRight = new(1, 1);
 
     /// <summary>A screen-covering canvas; higher sort orders draw on top.</summary>
     public static GameObject Canvas(World world, string name, int sortOrder, GameObject? parent = null)

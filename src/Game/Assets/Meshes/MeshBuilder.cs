@@ -120,15 +120,6 @@ public sealed class MeshBuilder
         _indices.Add(start + 3);
     }
 
-    /// <summary>A flat polygon fanned from its first corner (convex, counter-clockwise seen from its front).</summary>
-    public void Polygon(ReadOnlySpan<Vector3> corners, Rgba color)
-    {
-        for (var i = 1; i + 1 < corners.Length; i++)
-        {
-            Triangle(corners[0], corners[i], corners[i + 1], color);
-        }
-    }
-
     /// <summary>An axis-aligned box.</summary>
     public void Box(Vector3 center, Vector3 size, Rgba color) => TaperedBox(center, size, new Vector2(size.X, size.Z), Vector2.Zero, color);
 

@@ -27,7 +27,6 @@ public static class ModelColors
     public static readonly Rgba Rail = Rgba.FromHex(0x9AA1A8);
     public static readonly Rgba Sleeper = Rgba.FromHex(0x5B4636);
     public static readonly Rgba Ballast = Rgba.FromHex(0x8A8279);
-    public static readonly Rgba BallastDark = Rgba.FromHex(0x6E675F);
     public static readonly Rgba CrossingDeck = Rgba.FromHex(0x3B3B3F);
     public static readonly Rgba Bogie = Rgba.FromHex(0x2B2D31);
     public static readonly Rgba Roof = Rgba.FromHex(0x8E959C);
@@ -44,8 +43,6 @@ public static class ModelColors
     public static readonly Rgba BeaconRed = Rgba.FromHex(0xFF6A50);
     public static readonly Rgba LensOff = Rgba.FromHex(0x4A1712);
     public static readonly Rgba LampGreen = Rgba.FromHex(0x2BFF6A);
-    public static readonly Rgba LampGreenOff = Rgba.FromHex(0x123D20);
-    public static readonly Rgba LampRedOff = Rgba.FromHex(0x3D1210);
     public static readonly Rgba StarGold = Rgba.FromHex(0xFFD23F);
 
     // Roads

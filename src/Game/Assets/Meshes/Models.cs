@@ -15,9 +15,6 @@ public static partial class Models
     private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Meshes = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<string, Lazy<BuildingMesh>> Buildings = new(StringComparer.Ordinal);
 
-    /// <summary>Number of distinct meshes built so far.</summary>
-    public static int CachedCount => Meshes.Count + Buildings.Count * 2;
-
     /// <summary>
     /// Lets every model built so far go of its arrays (a window's GPU holds what it draws); a model
     /// read again is built again.

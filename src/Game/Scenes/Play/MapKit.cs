@@ -162,14 +162,4 @@ internal static class MapKit
         var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-6f, ab.LengthSquared()), 0, 1);
         return Vector2.Distance(p, a + ab * t);
     }
-
-    /// <summary>A map's markers and track ends for one westbound and one eastbound track set.</summary>
-    public static void TrackEnds(World world, GameObject root, (int Track, float Z, bool Westbound, float MarkerX)[] tracks, float westStopX, float eastStopX)
-    {
-        foreach (var (track, z, westbound, markerX) in tracks)
-        {
-            CrossingFactory.WarningMarker(world, root, track, markerX, z);
-            CrossingFactory.TrackEnd(world, root, $"TrackEnd_Track{track}", westbound ? westStopX : eastStopX, z);
-        }
-    }
 }
