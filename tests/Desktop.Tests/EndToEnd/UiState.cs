@@ -1,9 +1,14 @@
 namespace LevelCrossing.Desktop.Tests.EndToEnd;
 
-/// <summary>What the game's UI dump says is on screen.</summary>
-public sealed record UiState(string Scene, bool Fading, List<UiState.Point> Buttons, List<UiState.Point> Gates, string? Focused = null, bool Ring = false, int Presses = 0)
+/// <summary>What the game's UI dump says is on screen, and the frame it was written in.</summary>
+public sealed record UiState(long Frame, string Scene, bool Fading, List<UiState.Point> Buttons, List<UiState.Point> Gates, string? Focused = null,
+    bool Ring = false, int Presses = 0)
 {
-    public sealed record Point(string Name, float X, float Y, bool Down, int Key = 0, bool Advice = false);
+    /// <summary>
+    /// A button's or a gate's centre; for a gate, whether it is down, whether its arm is still moving,
+    /// its number key and whether the careful autoplayer would toggle it now.
+    /// </summary>
+    public sealed record Point(string Name, float X, float Y, bool Down, bool Moving, int Key = 0, bool Advice = false);
 
     public bool Has(string button) => Buttons.Any(b => b.Name == button);
 }

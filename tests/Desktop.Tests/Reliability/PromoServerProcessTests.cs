@@ -17,11 +17,14 @@ public sealed class PromoServerProcessTests
         Skip.IfNot(OperatingSystem.IsLinux(), "reads /proc");
         const string key = "Vq4Lw";
         using var dir = new ScratchDirectory();
-        using var run = GameRun.Start("--headless", "--realtime", "--seconds", end == "killed" ? "120" : "6", "--geo-key", key, "--data-dir", dir.Path);
+        using var run = GameRun.Start("--headless", "--realtime", "--seconds", end == "killed" ? "120" : "15", "--geo-key", key, "--data-dir", dir.Path);
         var child = WaitFor(() => Children(run.ProcessId).FirstOrDefault(), run);
 
+        // The child's command line is the game's own until it has exec'd the server's.
+        var command = Array.Empty<string>();
+        WaitFor(() => (command = CommandLine(child)).Contains(PromoServerChild.Option) ? 1 : null, run);
+
         // The executable of the game by absolute path, the port as the one argument after the option; the key is not there.
-        var command = File.ReadAllText($"/proc/{child}/cmdline").Split('\0', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(Path.IsPathFullyQualified(command[0]), command[0]);
         Assert.Equal(PromoServerChild.Option, command[^2]);
         Assert.DoesNotContain(key, string.Join(' ', command), StringComparison.Ordinal);
@@ -45,8 +48,20 @@ public sealed class PromoServerProcessTests
         var clock = Stopwatch.StartNew();
         while (Directory.Exists($"/proc/{child}") && !IsZombie(child))
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the server process {child} outlived the game");
+            Assert.True(clock.Elapsed < Limit, $"the server process {child} outlived the game by {Limit.TotalSeconds} s");
             await Task.Delay(50);
+        }
+    }
+
+    private static string[] CommandLine(int pid)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/cmdline").Split('\0', StringSplitOptions.RemoveEmptyEntries);
+        }
+        catch (IOException)
+        {
+            return [];
         }
     }
 

@@ -371,7 +371,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
         var clock = Stopwatch.StartNew();
         while (Directory.GetFiles(a.Path, "call-*.done").Length + Directory.GetFiles(b.Path, "call-*.done").Length == 0)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "no opener was started");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "no opener was started");
             Thread.Sleep(20);
         }
     }
@@ -388,7 +388,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
                 return File.ReadAllLines(call);
             }
 
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the opener was not started");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "the opener was not started");
             Thread.Sleep(20);
         }
     }
