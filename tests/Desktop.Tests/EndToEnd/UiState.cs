@@ -6,9 +6,9 @@ public sealed record UiState(long Frame, string Scene, bool Fading, List<UiState
 {
     /// <summary>
     /// A button's or a gate's centre; for a gate, whether it is down, whether its arm is still moving,
-    /// its number key and whether the careful autoplayer would toggle it now.
+    /// its number key, whether the careful autoplayer would toggle it now, and the centre of its sign when shown.
     /// </summary>
-    public sealed record Point(string Name, float X, float Y, bool Down, bool Moving, int Key = 0, bool Advice = false);
+    public sealed record Point(string Name, float X, float Y, bool Down, bool Moving, int Key = 0, bool Advice = false, float[]? Sign = null);
 
     public bool Has(string button) => Buttons.Any(b => b.Name == button);
 }

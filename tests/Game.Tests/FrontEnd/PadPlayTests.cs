@@ -11,8 +11,8 @@ namespace LevelCrossing.Game.Tests.FrontEnd;
 
 /// <summary>
 /// The whole game from a fresh start with a gamepad alone: the keys go in as the pad's mapping
-/// makes them (D-pad to arrows, A, B as the back key, Start) and nothing presses the pointer.
-/// The careful autoplayer only says when a gate should move.
+/// makes them (D-pad to arrows, A, B as the back key, Start, the shoulders) and nothing presses
+/// the pointer. The careful autoplayer only says when a gate should move.
 /// </summary>
 public sealed class PadPlayTests
 {
@@ -74,19 +74,20 @@ public sealed class PadPlayTests
         Assert.Equal(1, _world.Prefs.GetInt(SaveKeys.PolicyAccepted));
     }
 
-    /// <summary>Toggles each gate by its number key when the careful player would click it.</summary>
+    /// <summary>
+    /// When the careful player would click a gate, the shoulder moves the selection to it and A
+    /// toggles it: one button a frame, as fast as a thumb could not, but through the pad's keys.
+    /// </summary>
     private void PlayGatesUntil(string scene)
     {
         Until(() =>
         {
             var keys = _world.FindFirst<GateKeys>();
-            foreach (var gate in _advisor.Advice)
+            if (_advisor.Advice.Count > 0 && keys is not null)
             {
-                if (keys?.Numbered.FirstOrDefault(l => ReferenceEquals(l.Gate, gate)) is { Number: > 0 } label)
-                {
-                    _world.Input.PressKey(Key.Digit1 + (label.Number - 1));
-                    _gateKeys++;
-                }
+                var wanted = _advisor.Advice[0];
+                _world.Input.PressKey(ReferenceEquals(keys.Selected, wanted) ? Key.PadAccept : Key.GateNext);
+                _gateKeys++;
             }
 
             var manager = _world.FindFirst<gamemanager>();
