@@ -61,9 +61,11 @@ public sealed class UiDump(World world, string path)
             .Append(",\"ring\":").Append(focus.RingVisible ? "true" : "false");
         json.Append(",\"buttons\":[");
         var first = true;
+        var modal = world.Ui.Modal;
         foreach (var e in world.Ui.DrawList)
         {
-            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true } || e is not UiImage)
+            // Under an open modal layer only its own buttons can be pressed.
+            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true } || e is not UiImage || modal?.Contains(e.GameObject) == false)
             {
                 continue;
             }
