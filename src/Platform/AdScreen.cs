@@ -46,6 +46,18 @@ public sealed class AdScreen
         }
     }
 
+    /// <summary>Whether a full-screen ad is on screen; unlike <see cref="Current"/> it allocates nothing.</summary>
+    public bool HasFullScreenAd
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _current is not null;
+            }
+        }
+    }
+
     /// <summary>
     /// The close control: ends the full-screen ad when its close control is available. A rewarded ad
     /// closed before its countdown has finished grants no reward. Returns whether an ad was closed.

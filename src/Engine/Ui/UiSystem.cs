@@ -8,6 +8,8 @@ public sealed class UiSystem(World world)
 {
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiElement> _drawList = [];
+    private readonly List<UiModal> _modals = [];
+    private long _backTakenFrame = -1;
 
     /// <summary>Visible elements of the last layout, back to front.</summary>
     public IReadOnlyList<UiElement> DrawList => _drawList;
@@ -21,15 +23,47 @@ public sealed class UiSystem(World world)
     /// <summary>The button that received the last press, for tests and the autoplayer.</summary>
     public UiButton? LastClicked { get; private set; }
 
+    /// <summary>The top-most open modal layer now, or null; while one is open, input goes to it alone.</summary>
+    public UiModal? Modal
+    {
+        get
+        {
+            UiModal? top = null;
+            foreach (var modal in _modals)
+            {
+                if (modal.IsOpen && (top is null || modal.IsAbove(top)))
+                {
+                    top = modal;
+                }
+            }
+
+            return top;
+        }
+    }
+
+    /// <summary>
+    /// The back key went down this frame and no modal layer held it, when this frame's press was
+    /// handed out or since: the one test every screen's back-key handler makes.
+    /// </summary>
+    public bool BackKeyDown => world.Input.EscapeDown && _backTakenFrame != world.Time.FrameCount && Modal is null;
+
     internal void OnComponentAdded(Component component)
     {
         if (component is UiCanvas canvas)
         {
             _canvases.Add(canvas);
         }
+        else if (component is UiModal modal)
+        {
+            _modals.Add(modal);
+        }
     }
 
-    internal void Invalidate() => _canvases.RemoveAll(static c => c.GameObject.IsDestroyed);
+    internal void Invalidate()
+    {
+        _canvases.RemoveAll(static c => c.GameObject.IsDestroyed);
+        _modals.RemoveAll(static m => m.GameObject.IsDestroyed);
+    }
 
     /// <summary>Recomputes every rectangle for the current screen size.</summary>
     public void Layout()
@@ -52,13 +86,15 @@ public sealed class UiSystem(World world)
         }
     }
 
-    /// <summary>The top-most element that takes presses at a window position, or null.</summary>
-    public UiElement? HitTest(Vector2 point)
+    /// <summary>The top-most element that takes presses at a window position, or null; under an open modal layer, only its own.</summary>
+    public UiElement? HitTest(Vector2 point) => HitTest(point, Modal);
+
+    private UiElement? HitTest(Vector2 point, UiModal? modal)
     {
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
             var e = _drawList[i];
-            if (e.RaycastTarget && e.ScreenRect.Contains(point))
+            if (e.RaycastTarget && e.ScreenRect.Contains(point) && (modal is null || modal.Contains(e.GameObject)))
             {
                 return e;
             }
@@ -84,7 +120,8 @@ public sealed class UiSystem(World world)
     internal void Tick()
     {
         Layout();
-        var hit = HitTest(world.Input.PointerPosition);
+        var modal = Modal;
+        var hit = HitTest(world.Input.PointerPosition, modal);
         var hovered = hit?.GameObject.GetComponent<UiButton>();
         foreach (var e in _drawList)
         {
@@ -94,20 +131,34 @@ public sealed class UiSystem(World world)
             }
         }
 
-        PressTaken = world.Input.PointerDown && (hit is not null || world.Fader.HoldsPresses);
+        PressTaken = world.Input.PointerDown && (hit is not null || world.Fader.HoldsPresses || modal is not null);
+        if (modal is not null && world.Input.EscapeDown)
+        {
+            _backTakenFrame = world.Time.FrameCount;
+            if (modal.CloseButton is { Interactable: true } close && close.GameObject.ActiveInHierarchy && !close.GameObject.IsDestroyed)
+            {
+                Press(close);
+            }
+        }
+
         if (!world.Input.PointerDown || world.Fader.HoldsPresses || hovered is null || !hovered.Interactable)
         {
             return;
         }
 
-        LastClicked = hovered;
+        Press(hovered);
+    }
+
+    private void Press(UiButton button)
+    {
+        LastClicked = button;
         try
         {
-            hovered.Click();
+            button.Click();
         }
         catch (Exception e)
         {
-            world.Log.Error($"Button \"{hovered.GameObject.Name}\" failed: {e}");
+            world.Log.Error($"Button \"{button.GameObject.Name}\" failed: {e}");
         }
     }
 

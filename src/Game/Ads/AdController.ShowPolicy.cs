@@ -133,10 +133,13 @@ public sealed partial class AdController
         }
     }
 
-    /// <summary>Runs the house ad's countdown as the controller's own routine, so it survives scene changes.</summary>
+    /// <summary>
+    /// Runs the house ad's countdown as the controller's own routine, so it survives scene changes.
+    /// While the house ad is up a second request starts no second countdown.
+    /// </summary>
     internal void ShowToluAds()
     {
-        if (World.Persistent<ToluAds>() is { } houseAd)
+        if (World.Persistent<ToluAds>() is { IsAdShowing: false } houseAd)
         {
             StartRoutine(houseAd.CountDown());
         }

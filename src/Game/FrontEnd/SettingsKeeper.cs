@@ -92,7 +92,7 @@ public sealed class SettingsKeeper : Behaviour
             ToggleFullscreen();
         }
 
-        if (input.EscapeDown && IsOpen)
+        if (World.Ui.BackKeyDown && IsOpen)
         {
             _escapeTakenFrame = World.Time.FrameCount;
             Close();

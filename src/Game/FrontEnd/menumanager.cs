@@ -52,7 +52,7 @@ public sealed class menumanager : Behaviour
     public void escape()
     {
         // Escape over the settings panel closes the panel only.
-        if (!World.Input.EscapeDown || SettingsKeeper.IsOpenIn(World))
+        if (!World.Ui.BackKeyDown || SettingsKeeper.IsOpenIn(World))
         {
             return;
         }

@@ -145,7 +145,7 @@ public sealed class selection : Behaviour
 
     public void escape()
     {
-        if (World.Input.EscapeDown)
+        if (World.Ui.BackKeyDown)
         {
             backBtn();
         }

@@ -243,7 +243,7 @@ public sealed partial class gamemanager : Behaviour
     /// <summary>Escape pauses a level in play as the pause button does, without its interstitial; on the pause panel it resumes.</summary>
     private void EscapeToPause()
     {
-        if (!World.Input.EscapeDown || SettingsKeeper.IsOpenIn(World))
+        if (!World.Ui.BackKeyDown || SettingsKeeper.IsOpenIn(World))
         {
             return;
         }
@@ -342,8 +342,14 @@ public sealed partial class gamemanager : Behaviour
         AdRequests.For(World)?.ShowInterstitialForPause();
     }
 
+    /// <summary>Resumes from the pause panel; never while a full-screen ad covers it, which holds the input.</summary>
     public void resumeBtn()
     {
+        if (AdRequests.For(World)?.IsShowingFullScreenAd == true)
+        {
+            return;
+        }
+
         pausepanel?.SetActive(false);
         SetTimeScale(1);
     }

@@ -70,6 +70,7 @@ internal static class HouseAdLayout
         var close = UiKit.RoundButton(card, "CloseAds", "X", UiKit.TopRight, new Vector2(-16, 16), 56, UiPalette.Danger, () => ad.ButtonMethods("CloseAds"));
         ad.SkipButton = close.GameObject;
         ad.SkipButton.SetActive(false);
+        adPanel.AddComponent(new UiModal { CloseButton = close });
 
         ad.PrivacyPolicyPanel = BuildPrivacyPanel(adPanel, ad);
         ad.PrivacyPolicyPanel.SetActive(false);
@@ -85,8 +86,9 @@ internal static class HouseAdLayout
         UiKit.Label(box, "Title", "Privacy policy", 40, UiKit.Top, new Vector2(0, 24), new Vector2(700, 60), UiPalette.Primary);
         var body = UiKit.Label(box, "Body", PrivacyText, 24, UiKit.Top, new Vector2(0, 100), new Vector2(680, 200), UiPalette.Text, TextAlign.Left);
         body.VerticalCenter = false;
-        UiKit.Button(box, "ClosePrivacyPolicy", "Close", UiKit.Bottom, new Vector2(0, -28), new Vector2(220, 70), UiPalette.Primary,
+        var close = UiKit.Button(box, "ClosePrivacyPolicy", "Close", UiKit.Bottom, new Vector2(0, -28), new Vector2(220, 70), UiPalette.Primary,
             () => ad.ButtonMethods("ClosePrivacyPolicy"));
+        shade.AddComponent(new UiModal { CloseButton = close });
         return shade;
     }
 

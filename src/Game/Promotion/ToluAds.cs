@@ -3,6 +3,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Timing;
 using LevelCrossing.Engine.Ui;
 using LevelCrossing.Engine.Web;
+using LevelCrossing.Game.Ui;
 
 namespace LevelCrossing.Game.Promotion;
 
@@ -31,6 +32,12 @@ public sealed class ToluAds : Behaviour
     private readonly string AdsDetailsURL;
     internal List<string> AppDetails = [];
 
+    /// <summary>How the close button looks while the privacy panel is open over it.</summary>
+    public static readonly Rgba DisabledCloseColor = UiPalette.Neutral;
+
+    public const float DisabledCloseAlpha = 0.45f;
+
+    private Rgba _closeColor;
     private readonly string _iconBase;
     private readonly string _bannerBase;
 
@@ -59,9 +66,11 @@ public sealed class ToluAds : Behaviour
         {
             case "PrivacyPolicy":
                 PrivacyPolicyPanel?.SetActive(true);
+                EnableClose(false);
                 break;
             case "ClosePrivacyPolicy":
                 PrivacyPolicyPanel?.SetActive(false);
+                EnableClose(true);
                 break;
             case "CloseAds":
                 AdPanel?.SetActive(false);
@@ -69,6 +78,7 @@ public sealed class ToluAds : Behaviour
                 SkipCountDown?.SetActive(true);
                 SkipButton?.SetActive(false);
                 PrivacyPolicyPanel?.SetActive(false);
+                EnableClose(true);
                 break;
             case "DownloadNow":
                 DownloadNow();
@@ -183,6 +193,29 @@ public sealed class ToluAds : Behaviour
     }
 
     private void SetCountdownText(string text) => SetText(SkipAdsCountDownText, text);
+
+    /// <summary>The close button under the privacy panel cannot be pressed, and looks it: greyed and faded.</summary>
+    private void EnableClose(bool enabled)
+    {
+        if (SkipButton?.GetComponent<UiButton>() is not { } button || SkipButton.GetComponent<UiImage>() is not { } image)
+        {
+            return;
+        }
+
+        if (button.Interactable == enabled)
+        {
+            return;
+        }
+
+        button.Interactable = enabled;
+        if (!enabled)
+        {
+            _closeColor = image.Color;
+        }
+
+        image.Color = enabled ? _closeColor : DisabledCloseColor;
+        image.Alpha = enabled ? 1f : DisabledCloseAlpha;
+    }
 
     private static void SetText(UiText? element, string text)
     {

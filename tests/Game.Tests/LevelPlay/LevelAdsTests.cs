@@ -1,6 +1,11 @@
+using System.Numerics;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Ui;
 using LevelCrossing.Game.Ads;
+using LevelCrossing.Game.Autoplay;
+using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.Promotion;
+using LevelCrossing.Game.Scenes;
 using LevelCrossing.Game.Tests.Ads;
 using LevelCrossing.Game.Tests.Fixtures;
 using LevelCrossing.Platform;
@@ -97,6 +102,112 @@ public sealed class LevelAdsTests(PromoServerFixture server)
 
         Assert.False(houseAd.IsAdShowing);
         Assert.Equal(0.01f, scene.World.Time.TimeScale);
+    }
+
+    /// <summary>
+    /// Pause, resume, Escape and the pause's interstitial in various orders, through the real play
+    /// scene's buttons and the back key. Steps run one frame each; "+" joins inputs of one frame;
+    /// "wait" runs two seconds. Whatever the order, a pause's ad stands over the pause panel, never
+    /// over a running level, and once it closes the level waits on that panel. The interstitial
+    /// reloads in one second after a show, so a pause soon after a close finds none: the ad that
+    /// loads later waits for the next pause.
+    /// </summary>
+    [Theory]
+    [InlineData("pause", "ad")]
+    [InlineData("pause esc", "paused")]
+    [InlineData("pause esc esc", "playing")]
+    [InlineData("pause+esc", "ad")]
+    [InlineData("pause+esc close", "paused")]
+    [InlineData("pause resume", "ad")]
+    [InlineData("pause resume close", "paused")]
+    [InlineData("pause resume esc resume", "playing")]
+    [InlineData("pause close resume", "playing")]
+    [InlineData("pause esc resume pause", "paused")]
+    [InlineData("pause esc resume pause resume wait", "playing")]
+    [InlineData("pause esc resume pause resume wait pause", "ad")]
+    [InlineData("esc esc wait", "playing")]
+    [InlineData("pause blur close", "paused")]
+    public void A_pause_s_interstitial_holds_the_input_and_leaves_the_level_on_the_pause_panel(string steps, string final)
+    {
+        using var ads = new AdsWorld(server.Settings, AdControllerConfig.Shipped with { useVireo = LoadVireoAds.No },
+            new AdSimulationSettings { LoadLatencySeconds = 1 });
+        ads.StartWithAdsOn();
+        var world = ads.World;
+        PlayScene.Register(world.Scenes);
+        foreach (var name in HeadlessLevel.ExitScenes)
+        {
+            world.Scenes.Register(name, _ => { }, inBuildList: false);
+        }
+
+        GameObject? pausePanel = null;
+        HeadlessLevel.Load(world, 1, 1);
+        Step();
+        Assert.True(UiPresser.TryPress(world, "StartButton"));
+        for (var i = 0; i < 90; i++)
+        {
+            Step();
+        }
+
+        var manager = world.FindFirst<gamemanager>()!;
+        pausePanel = manager.pausepanel!;
+        foreach (var step in steps.Split(' '))
+        {
+            // Presses aim at what the last frame showed.
+            world.Ui.Layout();
+            foreach (var input in step.Split('+'))
+            {
+                switch (input)
+                {
+                    case "pause":
+                        Assert.True(UiPresser.TryPress(world, "PauseButton"), "no pause button");
+                        break;
+                    case "resume":
+                        // Pressed where the button lies, whatever covers it.
+                        world.Input.PressPointer(world.Ui.FindButton("ResumeButton")?.GameObject.GetComponent<UiImage>()!.ScreenRect.Center ?? Vector2.Zero);
+                        break;
+                    case "esc":
+                        world.Input.PressEscape();
+                        break;
+                    case "close":
+                        Assert.True(UiPresser.TryCloseAd(world), "no ad to close");
+                        break;
+                    case "blur":
+                        world.App.RaiseFocusChanged(false);
+                        break;
+                }
+            }
+
+            for (var i = 0; i < (step == "wait" ? 120 : 1); i++)
+            {
+                Step();
+            }
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            Step();
+        }
+
+        var state = ads.Screen.HasFullScreenAd ? "ad" : pausePanel.ActiveSelf ? "paused" : "playing";
+        Assert.Equal(final, state);
+        Assert.Equal(state == "playing" ? 1f : 0f, world.Time.TimeScale);
+
+        // Two seconds on, nothing has changed by itself.
+        var timer = manager.timer;
+        for (var i = 0; i < 120; i++)
+        {
+            Step();
+        }
+
+        Assert.Equal(state, ads.Screen.HasFullScreenAd ? "ad" : pausePanel.ActiveSelf ? "paused" : "playing");
+        Assert.Equal(state == "playing", manager.timer < timer);
+
+        void Step()
+        {
+            ads.Frame(AdsWorld.FrameSeconds);
+            Assert.False(ads.Screen.HasFullScreenAd && pausePanel is { ActiveSelf: false },
+                "a pause's ad stands over a level with no pause panel");
+        }
     }
 
     /// <summary>Ads on, a level one second into play.</summary>

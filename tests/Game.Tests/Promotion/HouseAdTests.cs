@@ -1,6 +1,12 @@
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.Ads;
+using LevelCrossing.Game.Autoplay;
+using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.Promotion;
+using LevelCrossing.Game.Scenes;
 using LevelCrossing.Game.Tests.Ads;
+using LevelCrossing.Platform;
 using LevelCrossing.PromoServer;
 
 namespace LevelCrossing.Game.Tests.Promotion;
@@ -87,6 +93,82 @@ public sealed class HouseAdTests(PromoServerFixture server)
         Assert.False(ad.SkipButton!.ActiveSelf);
         Step(ads.World, 1);
         Assert.True(ad.SkipButton.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The house ad over the menu holds the back key: Escape during the countdown opens no quit
+    /// question and starts nothing; once the close button is there Escape closes the ad, and the
+    /// next showing counts down from five again.
+    /// </summary>
+    [Fact]
+    public void Over_the_menu_the_house_ad_takes_the_back_key_and_answers_it_only_with_its_close_button()
+    {
+        var config = AdControllerConfig.Shipped with { useVireo = LoadVireoAds.No };
+        using var ads = new AdsWorld(server.Settings, config, new AdSimulationSettings { FillInterstitial = false });
+        var controller = ads.StartWithAdsOn();
+        var world = ads.World;
+        GameScenes.RegisterAll(world);
+        world.Scenes.Register(StartScene.Name, w => StartScene.Build(w, withAdController: false));
+        world.Scenes.LoadNow(StartScene.Name);
+        ads.Frame();
+        world.Scenes.LoadNow(SceneNames.Menu);
+        ads.Frame();
+        var ad = world.Persistent<ToluAds>()!;
+        var popUp = world.Persistent<PopUpManager>()!.popUpCanvas!;
+
+        for (var showing = 0; showing < 2; showing++)
+        {
+            controller.ShowInterstitialAds();
+            Assert.True(ad.IsAdShowing);
+            Step(world, 0.5);
+            foreach (var text in new[] { "5 Sec...", "4 Sec...", "3 Sec...", "2 Sec...", "1 Sec..." })
+            {
+                world.Input.PressEscape();
+                Step(world, 0.25);
+                Assert.False(popUp.ActiveInHierarchy, "the quit question opened under the house ad");
+                Assert.Equal((text, true, false), (ad.SkipAdsCountDownText!.Text, ad.SkipCountDown!.ActiveSelf, ad.SkipButton!.ActiveSelf));
+                Step(world, 0.75);
+            }
+
+            Assert.True(ad.SkipButton!.ActiveSelf);
+            world.Input.PressEscape();
+            Step(world, 0.25);
+            Assert.False(ad.IsAdShowing);
+            Assert.False(popUp.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void Under_its_privacy_panel_the_close_button_is_disabled_and_looks_it()
+    {
+        using var ads = new AdsWorld(sdks: false);
+        var ad = PromotionWorld.Create(ads, PromotionLayouts.LandscapeAds).GetComponent<ToluAds>()!;
+        ad.StartRoutine(ad.CountDown());
+        Step(ads.World, 5.25);
+        var close = ad.SkipButton!.GetComponent<UiButton>()!;
+        var image = ad.SkipButton.GetComponent<UiImage>()!;
+        var enabledColor = image.Color;
+
+        Assert.True(UiPresser.TryPress(ads.World, "PrivacyPolicy"));
+        Step(ads.World, 0.25);
+        Assert.True(ad.PrivacyPolicyPanel!.ActiveSelf);
+        Assert.False(close.Interactable);
+        Assert.Equal((ToluAds.DisabledCloseColor, ToluAds.DisabledCloseAlpha), (image.Color, image.Alpha));
+
+        // A press where the close button shows, and the back key, go to the privacy panel.
+        ads.World.Input.PressPointer(image.ScreenRect.Center);
+        Step(ads.World, 0.25);
+        Assert.True(ad.IsAdShowing);
+        ads.World.Input.PressEscape();
+        Step(ads.World, 0.25);
+        Assert.False(ad.PrivacyPolicyPanel.ActiveSelf);
+        Assert.True(ad.IsAdShowing);
+        Assert.True(close.Interactable);
+        Assert.Equal((enabledColor, 1f), (image.Color, image.Alpha));
+
+        Assert.True(UiPresser.TryPress(ads.World, "CloseAds"));
+        Step(ads.World, 0.25);
+        Assert.False(ad.IsAdShowing);
     }
 
     [Fact]

@@ -99,9 +99,21 @@ public sealed class AdOverlay : Behaviour
         _detail = UiKit.Label(cardObject, "Detail", "", 34, UiKit.Top, new Vector2(0, 140), new Vector2(700, 60));
         _countdown = UiKit.Label(cardObject, "Countdown", "", 30, UiKit.Top, new Vector2(0, 205), new Vector2(700, 50), UiPalette.TextMuted);
         _close = UiKit.Button(cardObject, CloseButtonName, "Close", UiKit.Bottom, new Vector2(0, -40), new Vector2(260, 80), UiPalette.Primary,
-            () => _screen.Close());
+            CloseAd);
         _closeLabel = _close.GameObject.GetChild(0).GetComponent<UiText>()!;
+
+        // Modal from the moment the network puts the ad up, a frame before this view shows it.
+        _fullScreen.AddComponent(new UiModal { CloseButton = _close, HeldOpen = () => _screen.HasFullScreenAd });
         _fullScreen.SetActive(false);
+    }
+
+    /// <summary>Closes the ad and takes it off at once, so the layer never outlives it.</summary>
+    private void CloseAd()
+    {
+        if (_screen.Close())
+        {
+            ShowFullScreen(_screen.Current);
+        }
     }
 
     private void ShowBanner(BannerState? banner)
