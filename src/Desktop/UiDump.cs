@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using LevelCrossing.Engine.Animation;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Physics;
 using LevelCrossing.Engine.Rendering;
@@ -11,7 +12,8 @@ namespace LevelCrossing.Desktop;
 
 /// <summary>
 /// For tests that drive the window from outside: writes, a few times a second, the active scene,
-/// the window-pixel centres of the visible buttons and of the gates to a JSON file (atomically).
+/// the window-pixel centres of the visible buttons and of the gates (and whether each arm is still
+/// moving) to a JSON file (atomically), with the frame it was written in.
 /// Switched on by the environment variable LEVEL_CROSSING_UI_DUMP=path.
 /// </summary>
 public sealed class UiDump(World world, string path)
@@ -38,7 +40,7 @@ public sealed class UiDump(World world, string path)
 
         _lastRealSeconds = world.Time.RealSeconds;
         var json = new StringBuilder();
-        json.Append("{\"scene\":").Append(Quote(world.Scenes.ActiveSceneName ?? "")).Append(",\"fading\":").Append(world.Fader.IsFading ? "true" : "false")
+        json.Append("{\"frame\":").Append(world.Time.FrameCount).Append(",\"scene\":").Append(Quote(world.Scenes.ActiveSceneName ?? "")).Append(",\"fading\":").Append(world.Fader.IsFading ? "true" : "false")
             .Append(",\"presses\":").Append(_presses).Append(",\"pointer\":[").Append(Num(world.Input.PointerPosition.X)).Append(',')
             .Append(Num(world.Input.PointerPosition.Y)).Append(']');
         json.Append(",\"buttons\":[");
@@ -72,7 +74,8 @@ public sealed class UiDump(World world, string path)
             }
 
             json.Append(first ? "" : ",").Append("{\"name\":").Append(Quote(go.Name)).Append(",\"x\":").Append(Num(p.X)).Append(",\"y\":").Append(Num(p.Y))
-                .Append(",\"down\":").Append(gate.GateStatus ? "true" : "false").Append('}');
+                .Append(",\"down\":").Append(gate.GateStatus ? "true" : "false")
+                .Append(",\"moving\":").Append(go.GetComponent<Animator>() is { IsPlaying: true } ? "true" : "false").Append('}');
             first = false;
         }
 

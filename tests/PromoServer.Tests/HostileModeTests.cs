@@ -132,10 +132,14 @@ public class HostileModeTests
     {
         var server = await StartAsync(o => o with { Hostile = HostileMode.NeverAnswer });
         var pending = AskAsync(server, CpManager);
-        while (server.Host.Stats.Requests.Count == 0)
+        var asked = Task.Run(async () =>
         {
-            await Task.Delay(10);
-        }
+            while (server.Host.Stats.Requests.Count == 0)
+            {
+                await Task.Delay(10);
+            }
+        });
+        await asked.WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.False(pending.IsCompleted);
         await server.Host.StopAsync().WaitAsync(TimeSpan.FromSeconds(20));

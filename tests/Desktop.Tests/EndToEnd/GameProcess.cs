@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using LevelCrossing.Desktop.Tests.Support;
 
 namespace LevelCrossing.Desktop.Tests.EndToEnd;
 
@@ -46,7 +47,7 @@ public sealed class GameProcess : IDisposable
 
         start.Environment["DISPLAY"] = display;
         start.Environment["LEVEL_CROSSING_UI_DUMP"] = dump;
-        var game = new GameProcess(Process.Start(start)!, dump);
+        var game = new GameProcess(ChildProcess.Start(start), dump);
         game._process.OutputDataReceived += (_, e) => game.Add(e.Data);
         game._process.ErrorDataReceived += (_, e) => game.Add(e.Data);
         game._process.BeginOutputReadLine();
@@ -67,7 +68,8 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    public UiState WaitFor(Func<UiState, bool> condition, string what, double seconds = 30)
+    /// <summary>Waits for a dump in which <paramref name="condition"/> holds; the bound is generous, for a loaded machine.</summary>
+    public UiState WaitFor(Func<UiState, bool> condition, string what, double seconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < deadline)
@@ -88,7 +90,7 @@ public sealed class GameProcess : IDisposable
         throw new TimeoutException($"Timed out waiting for {what}; last state: {File.ReadAllText(_dumpPath)}\n{Output}");
     }
 
-    public UiState.Point WaitForButton(string name, double seconds = 30) =>
+    public UiState.Point WaitForButton(string name, double seconds = 120) =>
         WaitFor(s => !s.Fading && s.Buttons.Any(b => b.Name == name), $"button {name}", seconds).Buttons.First(b => b.Name == name);
 
     public void Dispose()

@@ -10,6 +10,9 @@ public sealed class WindowEndToEndTests
     /// <summary>Where the screenshots of a run are kept, to look at after CI.</summary>
     public static readonly string ShotDir = Path.Combine(RepoRoot(), "artifacts", "e2e");
 
+    /// <summary>Frames a state must hold before its screenshot: at least 0.4 s of play at 60 frames a second or fewer.</summary>
+    private const int SettleFrames = 24;
+
     [SkippableFact]
     [Trait("Category", "EndToEnd")]
     public void A_player_goes_from_the_splash_to_a_level_and_clicks_a_gate()
@@ -48,14 +51,12 @@ public sealed class WindowEndToEndTests
         display.Click(start.X, start.Y);
 
         // Every gate closes by itself half a second after the start; then the player opens one.
-        var closed = game.WaitFor(s => s.Gates.Count > 0 && s.Gates.All(g => g.Down), "the gates to close");
-        Thread.Sleep(1200);
-        var before = Shot(display, game, "09-level-gates-closed", _ => true);
-        // The arm has finished moving by now; take its position afresh.
+        var closed = game.WaitFor(s => s.Gates.Count > 0 && s.Gates.All(g => g.Down && !g.Moving), "the gates to close");
+        var before = Shot(display, game, "09-level-gates-closed", s => s.Gates.All(g => g.Down && !g.Moving));
+        // The arm has stopped; take its position afresh.
         var gate = game.State()!.Gates.First(g => g.Name == closed.Gates[0].Name);
         ClickUntil(display, game, gate.X, gate.Y, s => s.Gates.Any(g => g.Name == gate.Name && !g.Down), "the clicked gate to open");
-        Thread.Sleep(1200);
-        var after = Shot(display, game, "10-level-gate-opened", _ => true);
+        var after = Shot(display, game, "10-level-gate-opened", s => s.Gates.Any(g => g.Name == gate.Name && !g.Down && !g.Moving));
 
         var pause = game.WaitForButton("PauseButton");
         display.Click(pause.X, pause.Y);
@@ -93,7 +94,7 @@ public sealed class WindowEndToEndTests
         Assert.True(settings.Difference(escaped) > 3, "the settings panel is not visible");
     }
 
-    /// <summary>Clicks, and clicks again if the game has not reacted after a few seconds (a loaded machine can miss a press).</summary>
+    /// <summary>Clicks, and clicks again if the game has not reacted within a while (a loaded machine can miss a press).</summary>
     private static void ClickUntil(XDisplay display, GameProcess game, float x, float y, Func<UiState, bool> reacted, string what)
     {
         for (var attempt = 1; ; attempt++)
@@ -101,7 +102,7 @@ public sealed class WindowEndToEndTests
             display.Click(x, y);
             try
             {
-                game.WaitFor(reacted, what, 4);
+                game.WaitFor(reacted, what, 20);
                 return;
             }
             catch (TimeoutException e) when (attempt < 3)
@@ -111,10 +112,14 @@ public sealed class WindowEndToEndTests
         }
     }
 
+    /// <summary>
+    /// Waits for the state, then for it to have held over a further <see cref="SettleFrames"/> frames
+    /// (panels ease in), and captures the window.
+    /// </summary>
     private static Screenshot Shot(XDisplay display, GameProcess game, string name, Func<UiState, bool> when)
     {
-        game.WaitFor(s => when(s) && !s.Fading, name);
-        Thread.Sleep(400);
+        var first = game.WaitFor(s => when(s) && !s.Fading, name);
+        game.WaitFor(s => s.Frame >= first.Frame + SettleFrames && when(s) && !s.Fading, name + " to settle");
         var path = Path.Combine(ShotDir, name + ".png");
         display.Screenshot(path);
         return Screenshot.Load(path);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using LevelCrossing.Desktop.Tests.Support;
 
 namespace LevelCrossing.Desktop.Tests.EndToEnd;
 
@@ -22,7 +23,7 @@ public sealed class XDisplay : IDisposable
     /// <summary>Waits for the window with this title; clicks and screenshots are then relative to it.</summary>
     public void FindWindow(string title)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (DateTime.UtcNow < deadline)
         {
             var found = Output("xdotool", "search", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -49,10 +50,11 @@ public sealed class XDisplay : IDisposable
             start.ArgumentList.Add(a);
         }
 
-        var server = Process.Start(start)!;
+        // TERM, so a server left by a killed test host still removes its lock file and socket.
+        var server = ChildProcess.Start(start, "TERM");
         server.BeginErrorReadLine();
         var number = server.StandardOutput.ReadLineAsync();
-        if (number.Wait(TimeSpan.FromSeconds(15)) && int.TryParse(number.Result, out var n))
+        if (number.Wait(TimeSpan.FromSeconds(60)) && int.TryParse(number.Result, out var n))
         {
             return new XDisplay(server, $":{n}");
         }

@@ -4,9 +4,10 @@ using LevelCrossing.Engine.Prefs;
 namespace LevelCrossing.Desktop.Tests.Reliability;
 
 /// <summary>The real game on a data directory that something else holds: another game, a lock, a FIFO, a file-size limit, a signal.</summary>
+[Trait("Category", "Slow")]
 public sealed class DataDirectoryTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
 
     [Fact]
     public void A_second_game_on_the_same_directory_refuses_and_the_first_keeps_every_win()
@@ -39,25 +40,38 @@ public sealed class DataDirectoryTests
         Assert.Equal(0, again.WaitForExit(Limit));
     }
 
-    /// <summary>How long another process holds prefs.json locked at the start, and whether the game then starts.</summary>
+    /// <summary>
+    /// Another process holds prefs.json locked at the start, for a second or until the game has
+    /// given up and ended; the game waits for a lock that goes and never replaces the save.
+    /// </summary>
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(15, false)]
-    public void A_save_locked_by_another_process_is_waited_for_and_never_replaced(int lockedSeconds, bool starts)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_save_locked_by_another_process_is_waited_for_and_never_replaced(bool starts)
     {
         using var dir = new ScratchDirectory();
         var save = FinishedSetUp(dir);
         var held = new FileStream(dir.File(PreferenceStore.FileName), FileMode.Open, FileAccess.ReadWrite, FileShare.None);
         using var run = GameRun.Start("--headless", "--seconds", "1", "--offline", "--data-dir", dir.Path);
-        // A thread of its own: a pool timer can fire seconds late while parallel tests block the pool.
-        var release = new Thread(() =>
+        int code;
+        if (starts)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(lockedSeconds));
+            // A thread of its own: a pool timer can fire seconds late while parallel tests block the pool.
+            var release = new Thread(() =>
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(1));
+                held.Dispose();
+            });
+            release.Start();
+            code = run.WaitForExit(Limit);
+            release.Join();
+        }
+        else
+        {
+            code = run.WaitForExit(Limit);
             held.Dispose();
-        });
-        release.Start();
-        var code = run.WaitForExit(Limit);
-        release.Join();
+        }
+
         Assert.True(code == (starts ? ExitCodes.Ok : ExitCodes.DataDirectoryUnusable), $"exit {code}:\n{run.Output}");
 
         Assert.Equal(starts ? 0 : 1, run.Lines.Count(l => l.StartsWith("[error]", StringComparison.Ordinal)));
@@ -89,6 +103,42 @@ public sealed class DataDirectoryTests
         Assert.Single(run.Lines, l => l.Contains("FIFO", StringComparison.Ordinal));
         Assert.Empty(run.ExceptionLines());
         Assert.Empty(dir.Files(file + ".tmp"));
+    }
+
+    [SkippableTheory]
+    [InlineData("a directory")]
+    [InlineData("a FIFO")]
+    [InlineData("a symbolic link")]
+    public void A_lock_file_that_cannot_be_taken_ends_the_start_with_one_line_naming_it(string inPlace)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        using var dir = new ScratchDirectory();
+        var lockFile = dir.File(DataDirectory.LockFileName);
+        var target = dir.File("elsewhere");
+        switch (inPlace)
+        {
+            case "a directory":
+                Directory.CreateDirectory(lockFile);
+                break;
+            case "a FIFO":
+                using (var mkfifo = Process.Start("mkfifo", [lockFile]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            default:
+                File.CreateSymbolicLink(lockFile, target);
+                break;
+        }
+
+        using var run = GameRun.Start("--headless", "--seconds", "1", "--offline", "--data-dir", dir.Path);
+        var code = run.WaitForExit(Limit);
+
+        Assert.True(code == ExitCodes.DataDirectoryUnusable, $"exit {code}:\n{run.Output}");
+        var line = Assert.Single(run.Lines);
+        Assert.StartsWith($"level-crossing: cannot take the lock file {lockFile}: level-crossing.lock is {inPlace}", line, StringComparison.Ordinal);
+        Assert.False(File.Exists(target), "the link was followed");
     }
 
     [SkippableFact]

@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using LevelCrossing.Desktop.Tests.Support;
 
 namespace LevelCrossing.Desktop.Tests.Reliability;
 
 /// <summary>
 /// The real game executable as a child process, with its output lines collected. Every wait has a
-/// hard limit; a run that overstays it, and any run still going when disposed, is killed.
+/// hard limit; a run that overstays it, any run still going when disposed, and every run of a
+/// test host that ends, is killed.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -156,7 +158,7 @@ internal sealed class GameRun : IDisposable
         }
 
         var clock = Stopwatch.StartNew();
-        var run = new GameRun(Process.Start(start)!, clock);
+        var run = new GameRun(ChildProcess.Start(start), clock);
         run._process.OutputDataReceived += (_, e) => run.Add(e.Data);
         run._process.ErrorDataReceived += (_, e) => run.Add(e.Data);
         run._process.BeginOutputReadLine();

@@ -13,11 +13,17 @@ internal static class HostileRuns
 
     private const string GeoKey = "Rk7q2";
 
-    /// <summary>Games run side by side by one test class.</summary>
+    /// <summary>Hostile games run side by side by one test class, next to one reference game.</summary>
     private const int AtOnce = 3;
 
-    /// <summary>How much longer than its simulated seconds a paced run may take from its first frame to its exit.</summary>
-    private const double SlackSeconds = 3;
+    /// <summary>
+    /// How many times as long as the reference run beside it a hostile run may take from its first
+    /// frame to its exit. A request that held up the main loop would hold it for the web client's
+    /// deadline, many times the run; the machine's load slows both runs alike.
+    /// </summary>
+    private const double PaceRatio = 2;
+
+    private static readonly TimeSpan ExitLimit = TimeSpan.FromSeconds(RunSeconds + 120);
 
     /// <summary>Each mode, and whether the ads-status reply still arrives as a plain "Yes".</summary>
     public static TheoryData<HostileMode, bool> Modes => new()
@@ -35,40 +41,51 @@ internal static class HostileRuns
     };
 
     /// <summary>
-    /// Runs every mode at once (each game is paced to the wall clock, so they wait side by side
-    /// rather than one after another) and fails naming each mode whose checks failed.
+    /// Runs the modes a few at a time, each batch beside a reference run against a well-behaved
+    /// server (each game is paced to the wall clock, so they wait side by side rather than one after
+    /// another), and fails naming each mode whose checks failed.
     /// </summary>
     public static async Task RunAllAndCheck(ITestOutputHelper output, params string[] more)
     {
-        // Each on a thread of its own (a run waits for its game's exit by blocking), a few at a time:
-        // many games starting at once stall each other's first frames past what the pace check allows.
-        using var slots = new SemaphoreSlim(AtOnce);
-        var runs = Modes.Select(row => (HostileMode)row[0]).Zip(Modes.Select(row => (bool)row[1]), (mode, adsOn) => Task.Run(async () =>
+        var failures = new List<string>();
+        foreach (var batch in Modes.Select(row => ((HostileMode)row[0], (bool)row[1])).Chunk(AtOnce))
         {
-            await slots.WaitAsync();
+            // Each on a thread of its own: a run waits for its game's exit by blocking.
+            var reference = Task.Run(() => Run(HostileMode.None, output, more));
+            var runs = batch.Select(m => Task.Run(() => Run(m.Item1, output, more))).ToList();
+            double? referenceSeconds = null;
             try
             {
-                await RunAndCheck(mode, adsOn, output, more);
-                return null;
+                var r = await reference;
+                Check(r, HostileMode.None, adsOn: true);
+                referenceSeconds = r.PacedSeconds;
             }
             catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
             {
-                return $"{mode}: {e.Message}";
+                failures.Add($"the reference run beside {string.Join(", ", batch.Select(m => m.Item1))}: {e.Message}");
             }
-            finally
+
+            foreach (var ((mode, adsOn), task) in batch.Zip(runs))
             {
-                slots.Release();
+                try
+                {
+                    var run = await task;
+                    Check(run, mode, adsOn);
+                    Assert.True(referenceSeconds is null || run.PacedSeconds < referenceSeconds * PaceRatio,
+                        $"{RunSeconds} s of paced frames took {run.PacedSeconds:0.0} s, the reference run beside it {referenceSeconds:0.0} s:\n{run.Output}");
+                }
+                catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
+                {
+                    failures.Add($"{mode}: {e.Message}");
+                }
             }
-        })).ToList();
-        var failures = (await Task.WhenAll(runs)).OfType<string>().ToList();
+        }
+
         Assert.True(failures.Count == 0, string.Join("\n\n", failures));
     }
 
-    /// <summary>
-    /// Exit 0 with no exception; the first-run set-up done; the paced frames not held up by any
-    /// request; advertising on exactly when the server said "Yes"; the ads status asked once.
-    /// </summary>
-    public static async Task RunAndCheck(HostileMode mode, bool adsOn, ITestOutputHelper output, params string[] more)
+    /// <summary>One game against a server in <paramref name="mode"/>, to its exit.</summary>
+    private static async Task<Finished> Run(HostileMode mode, ITestOutputHelper output, string[] more)
     {
         await using var server = await PromoServerHost.StartAsync(new PromoServerOptions { GeoKey = GeoKey, Hostile = mode });
         using var dir = new ScratchDirectory();
@@ -76,29 +93,43 @@ internal static class HostileRuns
             "--headless", "--realtime", "--seconds", $"{RunSeconds}", "--data-dir", dir.Path,
             "--promo-url", server.BaseUrl, "--geo-url", server.GeoBaseUrl, "--geo-key", GeoKey, .. more,
         ]);
-        var code = run.WaitForExit(TimeSpan.FromSeconds(RunSeconds + 60));
+        var code = run.WaitForExit(ExitLimit);
         var stats = server.Stats;
         var firstFrame = run.ArrivalOf(l => l == "[info] abc1");
-        var seconds = (run.ExitedAfter - firstFrame.GetValueOrDefault()).TotalSeconds;
-        output.WriteLine($"{mode}: {seconds:0.00} s from the first frame to the exit; requests: ads status {stats.AdsStatusRequests}, " +
+        var finished = new Finished(code, run.Lines, run.ExceptionLines().Count, firstFrame is not null,
+            run.ExitedAfter.TotalSeconds, (run.ExitedAfter - firstFrame.GetValueOrDefault()).TotalSeconds, stats);
+        output.WriteLine($"{mode}: {finished.PacedSeconds:0.00} s from the first frame to the exit; requests: ads status {stats.AdsStatusRequests}, " +
                          $"promotions {stats.PromotionRequests}, house ads {stats.HouseAdRequests}, icons {stats.IconGets}, banners {stats.BannerGets}, " +
-                         $"geo {stats.GeoLookups}\n{run.Output}");
+                         $"geo {stats.GeoLookups}\n{finished.Output}");
+        return finished;
+    }
 
-        Assert.True(code == 0, $"exit {code}:\n{run.Output}");
-        Assert.True(run.ExceptionLines().Count == 0, run.Output);
-        Assert.True(firstFrame is not null, $"the first-run set-up did not run:\n{run.Output}");
-        // A start stalled by a loaded machine is caught up by the paced runner, so the lower bound
-        // counts from the process start and the upper one from the first frame.
-        Assert.True(run.ExitedAfter.TotalSeconds > RunSeconds - 1 && seconds < RunSeconds + SlackSeconds,
-            $"{RunSeconds} s of paced frames took {seconds:0.0} s ({run.ExitedAfter.TotalSeconds:0.0} s from the start):\n{run.Output}");
+    /// <summary>
+    /// Exit 0 with no exception; the first-run set-up done; the frames paced to the wall clock;
+    /// advertising on exactly when the server said "Yes"; the ads status asked once.
+    /// </summary>
+    private static void Check(Finished run, HostileMode mode, bool adsOn)
+    {
+        Assert.True(run.Code == 0, $"exit {run.Code}:\n{run.Output}");
+        Assert.True(run.Exceptions == 0, run.Output);
+        Assert.True(run.SetUpRan, $"the first-run set-up did not run:\n{run.Output}");
+        // Frames are never run ahead of the wall clock, however the machine is loaded.
+        Assert.True(run.TotalSeconds > RunSeconds - 1, $"{RunSeconds} s of paced frames ended after {run.TotalSeconds:0.0} s:\n{run.Output}");
         Assert.Equal(adsOn, run.Lines.Contains("[info] abcdef"));
-        Assert.Equal(1, stats.AdsStatusRequests);
+        Assert.Equal(1, run.Stats.AdsStatusRequests);
         var served = mode switch
         {
-            HostileMode.BadPng or HostileMode.HugePngDimensions => stats.IconGets + stats.BannerGets,
-            HostileMode.BadJson => stats.GeoLookups,
+            HostileMode.BadPng or HostileMode.HugePngDimensions => run.Stats.IconGets + run.Stats.BannerGets,
+            HostileMode.BadJson => run.Stats.GeoLookups,
             _ => 1,
         };
         Assert.True(served > 0, $"the game asked for nothing that {mode} breaks, so the mode was not tried");
+    }
+
+    /// <summary>What a run left: its exit, its lines, and the wall seconds from its start and from its first frame to its exit.</summary>
+    private sealed record Finished(int Code, IReadOnlyList<string> Lines, int Exceptions, bool SetUpRan, double TotalSeconds, double PacedSeconds,
+        PromoServerStats Stats)
+    {
+        public string Output => string.Join('\n', Lines);
     }
 }

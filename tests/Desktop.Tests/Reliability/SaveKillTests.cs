@@ -19,8 +19,8 @@ public sealed class SaveKillTests(ITestOutputHelper output)
     private const int Notes = 64;
     private const string NotePrefix = "note";
 
-    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan TestLimit = TimeSpan.FromMinutes(4);
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(120);
+    private static readonly TimeSpan TestLimit = TimeSpan.FromMinutes(10);
     private static readonly Lazy<PreferenceStore> PlayerData = new(MakePlayerData);
 
     /// <summary>How a round's directory starts, and so which saves the kill can land in.</summary>
@@ -37,6 +37,9 @@ public sealed class SaveKillTests(ITestOutputHelper output)
         /// of it takes milliseconds, so kills just after the set-up has begun often land inside one.
         /// </summary>
         Seeded,
+
+        /// <summary>The seeded store again; the kill comes as soon as a save's temporary file is seen, so it lands inside or just after one.</summary>
+        InSave,
     }
 
     [Fact]
@@ -81,14 +84,14 @@ public sealed class SaveKillTests(ITestOutputHelper output)
         // rounds go on, up to three times as many, until at least one has.
         for (var round = 0; round < KillsPerDirectory || (round < KillsPerDirectory * 3 && tally.InsideSave + tally.LockTableOnly == 0); round++)
         {
-            var start = (round % 6) switch { 0 => Start.Fresh, 2 or 4 => Start.Seeded, _ => Start.CarryOn };
+            var start = (round % 6) switch { 0 => Start.Fresh, 2 => Start.Seeded, 4 => Start.InSave, _ => Start.CarryOn };
             if (start != Start.CarryOn)
             {
                 dir.Clear();
-                seeded = start == Start.Seeded;
+                seeded = start != Start.Fresh;
             }
 
-            if (start == Start.Seeded)
+            if (seeded && start != Start.CarryOn)
             {
                 File.WriteAllText(dir.File(PreferenceStore.FileName), PlayerData.Value.ToJson());
             }
@@ -100,6 +103,10 @@ public sealed class SaveKillTests(ITestOutputHelper output)
                 if (start == Start.CarryOn)
                 {
                     Thread.Sleep(random.Next(50, 1500));
+                }
+                else if (start == Start.InSave)
+                {
+                    WaitForTemporaryFile(dir, run);
                 }
                 else
                 {
@@ -130,6 +137,23 @@ public sealed class SaveKillTests(ITestOutputHelper output)
         }
 
         FinishCleanly(dir, seeded);
+    }
+
+    /// <summary>
+    /// Polls without pausing until a save's temporary file exists. A loaded machine can hide both
+    /// first-run saves from the poll; the kill then comes a while after the set-up began.
+    /// </summary>
+    private static void WaitForTemporaryFile(ScratchDirectory dir, GameRun run)
+    {
+        var limit = run.Elapsed + StartLimit;
+        TimeSpan? began = null;
+        while (run.Elapsed < limit && !run.HasExited && !Directory.EnumerateFiles(dir.Path, PreferenceStore.FileName + ".tmp*").Any())
+        {
+            if (began is null && (began = run.ArrivalOf(l => l == "[info] abc1")) is { } at)
+            {
+                limit = at + TimeSpan.FromSeconds(2);
+            }
+        }
     }
 
     /// <summary>A start that is not killed completes the set-up from whatever the last kill left.</summary>

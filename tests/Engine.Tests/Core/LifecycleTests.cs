@@ -102,6 +102,48 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_disabled_behaviour_wakes_with_its_object_but_starts_and_updates_only_once_enabled()
+    {
+        var journal = new List<string>();
+        Probe idle = null!;
+        var world = TestWorlds.WithScene("s", w =>
+        {
+            idle = w.CreateObject("idle").AddComponent(new Probe { Journal = journal });
+            idle.Enabled = false;
+        });
+
+        world.StepFrames(3);
+        Assert.Equal(["idle Awake"], journal);
+
+        idle.Enabled = true;
+        world.StepFrames(2);
+        Assert.Equal(["idle Awake", "idle OnEnable", "idle Start", "idle Update", "idle Update"], journal);
+    }
+
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("destroyed with a sibling kept")]
+    public void A_destroyed_child_leaves_its_parents_list_of_children(string how)
+    {
+        var world = TestWorlds.WithScene("s", w =>
+        {
+            var parent = w.CreateObject("parent");
+            w.CreateObject("child", parent);
+            if (how == "destroyed with a sibling kept")
+            {
+                w.CreateObject("sibling", parent);
+            }
+        });
+        var parentObject = world.FindObject("parent")!;
+
+        world.Destroy(parentObject.Find("child")!);
+        world.StepFrames();
+
+        Assert.Equal(how == "destroyed" ? [] : ["sibling"], parentObject.Transform.Children.Select(c => c.GameObject.Name));
+        Assert.Null(parentObject.Find("child"));
+    }
+
+    [Fact]
     public void Destroy_stops_an_object_at_once_and_removes_it_with_OnDestroy_at_the_end_of_the_frame()
     {
         var journal = new List<string>();

@@ -91,9 +91,16 @@ public sealed class AtomicFileTests
         using var dir = new TempDirectory();
         var path = WriteBytes(dir, 10);
         var held = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
-        using var release = new Timer(_ => held.Dispose(), null, TimeSpan.FromSeconds(1), Timeout.InfiniteTimeSpan);
+        // A thread of its own: a pool timer can fire seconds late while parallel tests block the pool.
+        var release = new Thread(() =>
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            held.Dispose();
+        });
+        release.Start();
 
         Assert.Equal(10, AtomicFile.ReadAll(path, 1024)?.Length);
+        release.Join();
     }
 
     [Fact]

@@ -42,6 +42,28 @@ public sealed class PathMoverTests
         Assert.Equal(new Vector3(-1, 0.5f, 0), car.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(0, 1)]
+    [InlineData(0, -1)]
+    [InlineData(3, 4)]
+    [InlineData(-4, 3)]
+    public void A_mover_faces_the_way_it_goes(float x, float z)
+    {
+        var way = Vector3.Normalize(new Vector3(x, 0, z));
+        PathMover mover = null!;
+        var world = TestWorlds.WithScene("s", w =>
+        {
+            mover = w.CreateObject("car").AddComponent<PathMover>();
+            mover.Path = new SplinePath([new Vector3(2, 0, 5), new Vector3(2, 0, 5) + (way * 10)]);
+        });
+
+        world.StepFrames(10);
+
+        Assert.True(Vector3.Distance(way, mover.Transform.Forward) < 1e-5f, $"facing {mover.Transform.Forward} going {way}");
+    }
+
     private sealed class Vector3Near : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-3f;

@@ -144,6 +144,51 @@ public sealed class TriggerTests
         Assert.Equal(0, world.Physics.ContactCount);
     }
 
+    /// <summary>Two cars enter a zone in one step; the zone's callback for the first takes the other away.</summary>
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("destroyed")]
+    [InlineData("collider disabled")]
+    public void A_collider_that_a_callback_takes_away_gets_no_later_event_of_that_step(string how)
+    {
+        var journal = new List<string>();
+        var world = TestWorlds.WithScene("s", w =>
+        {
+            var zone = Boxes.Add(w, "zone", Vector3.Zero, journal: journal, size: 4).GameObject.GetComponent<Probe>()!;
+            Boxes.Add(w, "car1", new Vector3(-1, 0, 0), trigger: false, journal: journal);
+            Boxes.Add(w, "car2", new Vector3(1, 0, 0), trigger: false, journal: journal);
+            zone.OnContact = (p, phase, other) =>
+            {
+                var rest = p.World.FindObject(other.GameObject.Name == "car1" ? "car2" : "car1");
+                if (phase != "Enter" || rest is null)
+                {
+                    return;
+                }
+
+                switch (how)
+                {
+                    case "hidden":
+                        rest.SetActive(false);
+                        break;
+                    case "destroyed":
+                        p.World.Destroy(rest);
+                        break;
+                    default:
+                        rest.GetComponent<BoxCollider>()!.Enabled = false;
+                        break;
+                }
+            };
+        });
+
+        world.StepFrames(3);
+
+        var kept = Assert.Single(Boxes.Contacts(journal, "zone"), e => e.Contains("Enter", StringComparison.Ordinal)).Split(' ')[^1];
+        var gone = kept == "car1" ? "car2" : "car1";
+        Assert.Equal(["zone Enter " + kept, "zone Stay " + kept], Boxes.Folded(Boxes.Contacts(journal, "zone").Where(e => e.EndsWith(kept, StringComparison.Ordinal))));
+        Assert.DoesNotContain(Boxes.Contacts(journal, "zone"), e => e == "zone Enter " + gone || e == "zone Stay " + gone);
+        Assert.DoesNotContain(Boxes.Contacts(journal, gone), e => !e.StartsWith(gone + " Exit", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("after a scene switch")]
     [InlineData("replaced while paused")]

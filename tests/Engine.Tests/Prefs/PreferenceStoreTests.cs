@@ -85,8 +85,12 @@ public sealed class PreferenceStoreTests
         Assert.Equal(1, again.GetInt("a"));
         Assert.Empty(log.Lines);
         Assert.Empty(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".tmp*"));
+        again.SetFloat("f", 0.5f);
+        again.SetString("s", "text");
         again.DeleteAll();
+        Assert.Equal([false, false, false], new[] { "a", "f", "s" }.Select(again.HasKey));
         again.Save();
-        Assert.False(new PreferenceStore(dir.Path, log).HasKey("a"));
+        var reloaded = new PreferenceStore(dir.Path, log);
+        Assert.Equal([false, false, false], new[] { "a", "f", "s" }.Select(reloaded.HasKey));
     }
 }

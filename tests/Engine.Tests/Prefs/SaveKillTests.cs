@@ -37,23 +37,53 @@ public sealed class SaveKillTests
         }
     }
 
-    /// <summary>Starts a saving child, kills it after some saves and a random spin, and returns the numbers it printed.</summary>
-    private static List<int> RunAndKill(string directory, int waitForSaves, int spin)
+    [Fact]
+    public void The_saving_child_ends_when_its_input_closes()
+    {
+        using var dir = new TempDirectory();
+        using var saved = new SemaphoreSlim(0);
+        using var child = StartLoop(dir.Path);
+        try
+        {
+            child.OutputDataReceived += (_, e) => saved.Release();
+            child.BeginOutputReadLine();
+            Assert.True(saved.Wait(TimeSpan.FromSeconds(60)), "the saving child reported no save");
+
+            // What the host's end does when the host ends for any reason.
+            child.StandardInput.Close();
+
+            Assert.True(child.WaitForExit(TimeSpan.FromSeconds(60)), "the saving child outlived its input");
+            Assert.Equal(SaveLoop.OrphanedExitCode, child.ExitCode);
+        }
+        finally
+        {
+            child.Kill();
+        }
+    }
+
+    private static Process StartLoop(string directory)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            // Held open and never written: the child ends when this end closes.
+            RedirectStandardInput = true,
             UseShellExecute = false,
         };
         start.ArgumentList.Add(typeof(SaveLoop).Assembly.Location);
         start.ArgumentList.Add(SaveLoop.Command);
         start.ArgumentList.Add(directory);
+        return Process.Start(start)!;
+    }
 
+    /// <summary>Starts a saving child, kills it after some saves and a random spin, and returns the numbers it printed.</summary>
+    private static List<int> RunAndKill(string directory, int waitForSaves, int spin)
+    {
         var printed = new List<int>();
         using var enough = new SemaphoreSlim(0);
-        using var child = Process.Start(start)!;
+        using var child = StartLoop(directory);
         child.OutputDataReceived += (_, e) =>
         {
             if (e.Data is { } line && int.TryParse(line, out var n))

@@ -5,14 +5,24 @@ namespace LevelCrossing.Engine.Tests.Prefs;
 
 /// <summary>
 /// The child process of the kill test: loads prefs.json, checks it is a whole state, then saves
-/// state after state, printing each number once its save has returned, until it is killed.
+/// state after state, printing each number once its save has returned, until it is killed or its
+/// standard input closes (the test host that holds the other end has ended).
 /// </summary>
 internal static class SaveLoop
 {
     public const string Command = "save-loop";
 
+    public const int OrphanedExitCode = 5;
+
     public static int Run(string directory)
     {
+        new Thread(() =>
+        {
+            Console.In.ReadToEnd();
+            Environment.Exit(OrphanedExitCode);
+        })
+        { IsBackground = true }.Start();
+
         var log = new Log(keepInMemory: true);
         var store = new PreferenceStore(directory, log);
         var n = store.GetInt("n");

@@ -97,8 +97,8 @@ internal sealed class AdsWorld : IDisposable
         }
     }
 
-    /// <summary>Runs frames until <paramref name="done"/> holds or ten real seconds have passed; waits briefly while requests are in flight.</summary>
-    public bool RunUntil(Func<bool> done, double timeoutSeconds = 10)
+    /// <summary>Runs frames until <paramref name="done"/> holds or a minute of wall time has passed; waits briefly while requests are in flight.</summary>
+    public bool RunUntil(Func<bool> done, double timeoutSeconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < timeoutSeconds)
@@ -123,7 +123,7 @@ internal sealed class AdsWorld : IDisposable
     {
         var quiet = 0;
         var clock = Stopwatch.StartNew();
-        while (quiet < 3 && clock.Elapsed.TotalSeconds < 10)
+        while (quiet < 3 && clock.Elapsed.TotalSeconds < 60)
         {
             Frame();
             quiet = World.Web.InFlight == 0 ? quiet + 1 : 0;

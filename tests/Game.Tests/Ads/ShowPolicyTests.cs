@@ -81,6 +81,32 @@ public sealed class ShowPolicyTests(PromoServerFixture server)
         }
     }
 
+    /// <summary>Where the primary network has no rewarded ad to show, the second network comes first, then the primary's rewarded interstitial.</summary>
+    public static TheoryData<LoadVireoAds, bool, string> RewardedFallbackCases() => new()
+    {
+        { LoadVireoAds.Yes, true, nameof(AdFormat.VideoRewarded) },
+        { LoadVireoAds.Yes, false, nameof(AdFormat.VideoRewarded) },
+        { LoadVireoAds.No, true, nameof(AdFormat.RewardedInterstitial) },
+        { LoadVireoAds.No, false, Nothing },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardedFallbackCases))]
+    public void A_rewarded_request_with_no_primary_rewarded_ad_falls_back_in_order(LoadVireoAds vireo, bool interstitialLoaded, string served)
+    {
+        var config = AdControllerConfig.Shipped with { useVireo = vireo };
+        using var ads = new AdsWorld(server.Settings, config, new AdSimulationSettings { FillRewardedInterstitial = interstitialLoaded });
+        var controller = ads.StartWithAdsOn();
+        Assert.Equal(interstitialLoaded, controller.rewardedInterstitialAd is not null);
+
+        // As before the primary's first rewarded request.
+        controller.rewardedAd = null;
+        controller.ShowRewardedVideo(AdController.RewardForLevel);
+        ads.Frame();
+
+        Assert.Equal(served, Served(ads));
+    }
+
     [Fact]
     public void Removing_ads_hides_the_banner_and_stops_every_show_request_but_not_the_networks()
     {

@@ -211,6 +211,69 @@ public sealed class LevelAdsTests(PromoServerFixture server)
     }
 
     /// <summary>Ads on, a level one second into play.</summary>
+    [Fact]
+    public void The_banner_shown_over_the_menu_goes_as_a_level_opens()
+    {
+        using var ads = new AdsWorld(server.Settings);
+        var controller = ads.StartWithAdsOn();
+        controller.ShowBannerAds();
+        Assert.True(ads.Screen.Banner?.Visible);
+
+        var scene = Level(ads);
+        scene.Frames(2);
+
+        Assert.False(ads.Screen.Banner?.Visible);
+    }
+
+    /// <summary>The continue offer where the time runs out, from the switches alone.</summary>
+    [Theory]
+    [InlineData("a rewarded ad", true)]
+    [InlineData("the primary network off", false)]
+    [InlineData("ads removed", false)]
+    public void Running_out_of_time_offers_the_continue_only_where_a_rewarded_ad_can_serve_it(string setUp, bool offered)
+    {
+        var config = AdControllerConfig.Shipped with { useQuenta = setUp == "the primary network off" ? LoadKestrelAds.No : LoadKestrelAds.Yes };
+        using var ads = new AdsWorld(server.Settings, config);
+        var controller = ads.StartWithAdsOn();
+        if (setUp == "ads removed")
+        {
+            controller.RemoveAds();
+        }
+
+        var scene = Level(ads, seconds: 1);
+        scene.StartPlay();
+        scene.Seconds(1.2);
+
+        Assert.True(scene.Manager.isdead);
+        Assert.Equal(offered, scene.RewardedPanel.ActiveSelf);
+        Assert.Equal(!offered, scene.GameOverPanel.ActiveSelf);
+        Assert.Equal(0f, scene.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_level_that_has_gone_hears_neither_a_reward_nor_a_focus_loss()
+    {
+        using var ads = new AdsWorld(server.Settings);
+        var controller = ads.StartWithAdsOn();
+        var scene = Level(ads);
+        scene.StartPlay();
+        scene.Seconds(1);
+        var gone = scene.Manager;
+
+        gone.homeBtn();
+        scene.Seconds(2);
+        Assert.Equal("menu", ads.World.Scenes.ActiveSceneName);
+        var timer = gone.timer;
+        controller.rewardName = AdController.RewardForLevel;
+        controller.UserCompletedRewardedVideo();
+        ads.World.App.RaiseFocusChanged(false);
+        scene.Frames(2);
+
+        Assert.Equal(timer, gone.timer);
+        Assert.False(scene.PausePanel.ActiveSelf);
+        Assert.Equal(1f, ads.World.Time.TimeScale);
+    }
+
     private static LevelScene PlayingLevel(AdsWorld ads)
     {
         ads.StartWithAdsOn();

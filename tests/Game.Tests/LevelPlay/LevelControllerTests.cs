@@ -138,18 +138,18 @@ public class LevelControllerTests
         Assert.Equal(left, scene.Manager.timer);
     }
 
+    /// <summary>With the ad networks on, the offer depends on the switches: see the level's ad tests.</summary>
     [Fact]
-    public void Running_out_of_time_offers_the_continue_exactly_when_a_rewarded_ad_is_available()
+    public void Running_out_of_time_with_no_ad_network_registered_offers_no_continue()
     {
         var scene = LevelScene.Load(seconds: 1, build: s => AdsSetup.AddController(s.World));
         scene.StartPlay();
 
         scene.Seconds(1.2);
 
-        var offered = scene.World.Persistent<AdController>()?.isRewardedVideoAvailable() == true;
         Assert.True(scene.Manager.isdead);
-        Assert.Equal(offered, scene.RewardedPanel.ActiveSelf);
-        Assert.Equal(!offered, scene.GameOverPanel.ActiveSelf);
+        Assert.False(scene.RewardedPanel.ActiveSelf);
+        Assert.True(scene.GameOverPanel.ActiveSelf);
         Assert.Equal(0f, scene.World.Time.TimeScale);
     }
 
