@@ -31,10 +31,16 @@ internal static class ArmClick
                 continue;
             }
 
-            // Whatever the UI takes there (a button, a panel, an ad) never reaches the gate.
-            if (world.Ui.HitTest(p) is not null)
+            // Whatever else the UI takes there (a button, a panel, an ad) never reaches the gate; its own sign does.
+            if (world.Ui.HitTest(p) is { } element)
             {
-                continue;
+                if (!ReferenceEquals(element, gate.Sign))
+                {
+                    continue;
+                }
+
+                pixel = p;
+                return true;
             }
 
             if (world.Physics.Raycast(camera.ScreenPointToRay(p, screen), out var hit) && ReferenceEquals(hit.Collider.GameObject, gate.GameObject))
