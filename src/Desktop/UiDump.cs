@@ -15,7 +15,8 @@ namespace LevelCrossing.Desktop;
 /// <summary>
 /// For tests that drive the window from outside: writes, a few times a second, the active scene,
 /// the window-pixel centres of the visible buttons that take presses now (not while they slide)
-/// and of the gates (whether each arm is still moving, and its sign), and the focused button, to a JSON file (atomically), with the frame it was written in.
+/// and of the gates (whether each arm is still moving, and its sign), and the focused button, to a
+/// JSON file (atomically), with the frame it was written in.
 /// Each gate also carries its number key and whether the careful autoplayer, which presses nothing
 /// here, would toggle it now: a test can play by keys alone. Switched on by the environment
 /// variable LEVEL_CROSSING_UI_DUMP=path.
