@@ -35,8 +35,8 @@ class Screen:
         return dict(os.environ, DISPLAY=self.name)
 
     def click(self, x, y):
-        subprocess.run(["xdotool", "mousemove", str(int(x)), str(int(y)), "sleep", "0.1", "mousedown", "1", "sleep", "0.12",
-                        "mouseup", "1"], env=self.env(), check=True)
+        # Press and release back to back, as people click.
+        subprocess.run(["xdotool", "mousemove", str(int(x)), str(int(y)), "click", "1"], env=self.env(), check=True)
 
     def shot(self, path):
         subprocess.run(["import", "-window", "root", path], env=self.env(), check=True)

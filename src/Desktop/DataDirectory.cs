@@ -1,3 +1,5 @@
+using LevelCrossing.Engine.Files;
+
 namespace LevelCrossing.Desktop;
 
 /// <summary>Where the game keeps prefs.json, notifications.json and game.log.</summary>
@@ -10,16 +12,25 @@ public static class DataDirectory
 
     /// <summary>
     /// Takes the directory for this run: an exclusive lock on its lock file, held until the returned
-    /// handle is disposed (or the process ends, however it ends). Null when another game holds it.
+    /// handle is disposed (or the process ends, however it ends). Null when another game holds it,
+    /// or when the lock file cannot be used (a directory, a FIFO, a symbolic link, no permission),
+    /// with <paramref name="problem"/> saying which.
     /// </summary>
-    public static FileStream? Claim(string directory)
+    public static FileStream? Claim(string directory, out string? problem)
     {
-        FileStream stream;
+        problem = null;
+        FileStream? stream;
         try
         {
-            stream = new FileStream(Path.Combine(directory, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            stream = NoFollowFile.OpenLocked(Path.Combine(directory, LockFileName));
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+
+        if (stream is null)
         {
             return null;
         }

@@ -68,6 +68,7 @@ public static class GameHost
         }
 
         var (world, platform) = CreateWorld(options, log, prefs, settings, options.Seed ?? Environment.TickCount, dataDir, prepare);
+        world.Web.BeforeExchange = (uri, token) => UntilServing(server, embedded, uri, token);
         using var platformScope = platform;
 
         var session = new Session(world, options);
@@ -189,6 +190,23 @@ public static class GameHost
         {
             log.Error("The local promotion server could not start: " + e.Message);
             return null;
+        }
+    }
+
+    /// <summary>
+    /// An exchange with the embedded server waits for it to serve: for its first start (bounded by
+    /// <see cref="PromoServerProcess.StartLimit"/>), and for a start again after its child ended.
+    /// </summary>
+    private static async Task UntilServing(Task<IAsyncDisposable?> server, EmbeddedServer? embedded, Uri uri, CancellationToken token)
+    {
+        if (embedded is null || !uri.IsLoopback || uri.Port != embedded.Port)
+        {
+            return;
+        }
+
+        if (await server.WaitAsync(token).ConfigureAwait(false) is PromoServerProcess child)
+        {
+            await child.EnsureServingAsync().WaitAsync(token).ConfigureAwait(false);
         }
     }
 

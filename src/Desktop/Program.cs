@@ -35,7 +35,18 @@ if (DataDirectory.Prepare(dataDir) is { } problem)
     return ExitCodes.DataDirectoryUnusable;
 }
 
-using var claim = DataDirectory.Claim(dataDir);
+using var claim = DataDirectory.Claim(dataDir, out var lockProblem);
+if (lockProblem is not null)
+{
+    Console.Error.WriteLine($"level-crossing: cannot take the lock file {Path.Combine(dataDir, DataDirectory.LockFileName)}: {lockProblem}");
+    if (!options.Headless)
+    {
+        MessageWindow.Show("Level Crossing", $"Level Crossing cannot start:\n{lockProblem}.", seconds: 10);
+    }
+
+    return ExitCodes.DataDirectoryUnusable;
+}
+
 if (claim is null)
 {
     var message = $"level-crossing: the data directory {dataDir} is in use by another running game";

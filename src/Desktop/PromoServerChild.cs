@@ -7,7 +7,8 @@ namespace LevelCrossing.Desktop;
 /// The game's executable started as its own promotion server: serves on 127.0.0.1 at the port of
 /// the command line with the access key read from the first line of standard input, writes one
 /// line (<see cref="ReadyLine"/> + base URL, or <see cref="FailedLine"/> + reason) and serves until
-/// standard input ends, which it does when the game closes it or the game's process is gone.
+/// standard input ends, which it does when the game closes it or the game's process is gone. The
+/// web host's warnings and errors go to standard error, one line each.
 /// </summary>
 public static class PromoServerChild
 {
@@ -35,13 +36,15 @@ public static class PromoServerChild
             return ExitCodes.ServerFailed;
         }
 
+        var lines = new HostLines();
         PromoServerHost host;
         try
         {
-            host = await PromoServerHost.StartAsync(new PromoServerOptions { GeoKey = key, Port = port }).ConfigureAwait(false);
+            host = await PromoServerHost.StartAsync(new PromoServerOptions { GeoKey = key, Port = port, LogLine = lines.Write }).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or System.Net.Sockets.SocketException)
         {
+            // The failed line says it once; what the host logged of the same failure is dropped.
             await reply.WriteLineAsync(FailedLine + e.Message.ReplaceLineEndings(" ")).ConfigureAwait(false);
             await reply.FlushAsync().ConfigureAwait(false);
             return ExitCodes.ServerFailed;
@@ -51,11 +54,46 @@ public static class PromoServerChild
         {
             await reply.WriteLineAsync(ReadyLine + host.BaseUrl).ConfigureAwait(false);
             await reply.FlushAsync().ConfigureAwait(false);
+            lines.Release();
             while (await Console.In.ReadLineAsync().ConfigureAwait(false) is not null)
             {
             }
         }
 
         return ExitCodes.Ok;
+    }
+
+    /// <summary>The host's one-line messages on standard error, which the game reads into its log; held back until the server serves.</summary>
+    private sealed class HostLines
+    {
+        private readonly Lock _gate = new();
+        private List<string>? _held = [];
+
+        public void Write(string line)
+        {
+            lock (_gate)
+            {
+                if (_held is not null)
+                {
+                    _held.Add(line);
+                    return;
+                }
+
+                Console.Error.WriteLine(line);
+            }
+        }
+
+        public void Release()
+        {
+            lock (_gate)
+            {
+                foreach (var line in _held ?? [])
+                {
+                    Console.Error.WriteLine(line);
+                }
+
+                _held = null;
+            }
+        }
     }
 }

@@ -75,7 +75,14 @@ public sealed class UiDump(World world, string path)
 
             json.Append(first ? "" : ",").Append("{\"name\":").Append(Quote(go.Name)).Append(",\"x\":").Append(Num(p.X)).Append(",\"y\":").Append(Num(p.Y))
                 .Append(",\"down\":").Append(gate.GateStatus ? "true" : "false")
-                .Append(",\"moving\":").Append(go.GetComponent<Animator>() is { IsPlaying: true } ? "true" : "false").Append('}');
+                .Append(",\"moving\":").Append(go.GetComponent<Animator>() is { IsPlaying: true } ? "true" : "false");
+            if (gate.Sign is { RaycastTarget: true } sign)
+            {
+                var c = sign.ScreenRect.Center;
+                json.Append(",\"sign\":[").Append(Num(c.X)).Append(',').Append(Num(c.Y)).Append(']');
+            }
+
+            json.Append('}');
             first = false;
         }
 
@@ -105,8 +112,9 @@ public sealed class UiDump(World world, string path)
             }
 
             var ray = camera.ScreenPointToRay(pixel, world.Screen);
-            if (world.Physics.Raycast(ray, out var hit) && ReferenceEquals(hit.Collider.GameObject, gate) &&
-                world.Ui.HitTest(pixel) is null)
+            var element = world.Ui.HitTest(pixel);
+            if (element is not null ? ReferenceEquals(element, gate.GetComponent<barrier>()?.Sign) :
+                world.Physics.Raycast(ray, out var hit) && ReferenceEquals(hit.Collider.GameObject, gate))
             {
                 return pixel;
             }

@@ -12,9 +12,11 @@ using static Raylib_cs.Raylib;
 namespace LevelCrossing.Engine.Raylib;
 
 /// <summary>
-/// Runs a world in a desktop window: feeds the mouse and the escape key into its input, steps it by
-/// the real frame time, draws the active camera's view, the UI and the fade overlay, and plays its
-/// audio. The game's keys (digits, M, F11) go into its input; the window follows the application's
+/// Runs a world in a desktop window: feeds the mouse, the keyboard and a gamepad into its input,
+/// steps it by the real frame time, draws the active camera's view, the UI and the fade overlay,
+/// and plays its audio. The pointer becomes a hand over whatever the frame found clickable. On
+/// X11 every mouse press and release is read from the server (a click between two frames is not
+/// lost); elsewhere the button is read once a frame. The window follows the application's
 /// fullscreen wish; focus changes, and minimising (or hiding) and restoring the window, reach the
 /// application.
 /// Every call must come from the thread that opened the window.
@@ -27,7 +29,15 @@ public sealed class RaylibHost : IDisposable
     private const int MinWindowWidth = 320;
     private const int MinWindowHeight = 180;
 
+    // Frames in which to look for the window on the X server before settling for polled buttons.
+    private const int ButtonListenerAttempts = 120;
+
     private readonly long _processStartTick;
+    private readonly GamepadMapper _pad = new();
+    private X11ButtonEvents? _buttons;
+    private int _buttonAttempts;
+    private string _buttonReason = "";
+    private bool _handCursor;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private AudioMirror? _audio;
@@ -79,7 +89,8 @@ public sealed class RaylibHost : IDisposable
         }
 
         SetTraceLogLevel(Options.NativeLogging ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Frames go on while the window is minimised, or the game would never see it leave and come back.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (Options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -173,6 +184,7 @@ public sealed class RaylibHost : IDisposable
             }
 
             ReportWindowState(world);
+            ShowPointer(world);
             afterFrame?.Invoke();
         }
     }
@@ -211,6 +223,8 @@ public sealed class RaylibHost : IDisposable
             return;
         }
 
+        _buttons?.Dispose();
+        _buttons = null;
         _audio?.Dispose();
         _audio = null;
         _ui?.Dispose();
@@ -230,7 +244,7 @@ public sealed class RaylibHost : IDisposable
 
         // Laid out again so changes made by this frame's behaviours show at once.
         world.Ui.Layout();
-        _ui!.Draw(world, IsMouseButtonDown(MouseButton.Left));
+        _ui!.Draw(world, world.Input.PointerHeld);
 
         var fader = world.Fader;
         if (fader.IsFading && fader.Opacity > 0f)
@@ -239,36 +253,136 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private static void FeedInput(World world)
+    private void FeedInput(World world)
     {
-        var pointer = GetMousePosition();
-        world.Input.MovePointer(pointer);
-        if (IsMouseButtonPressed(MouseButton.Left))
-        {
-            world.Input.PressPointer(pointer);
-        }
+        var input = world.Input;
+        input.MovePointer(GetMousePosition());
+        FeedButtons(world);
 
         // The queue of key presses also holds taps released within the same frame.
         for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
         {
-            switch (key)
+            FeedKey(input, key);
+        }
+
+        // Held navigation keys repeat.
+        foreach (var key in RepeatingKeys)
+        {
+            if (IsKeyPressedRepeat(key))
             {
-                case KeyboardKey.Escape:
-                    world.Input.PressEscape();
-                    break;
-                case KeyboardKey.F11:
-                    world.Input.PressKey(Key.Fullscreen);
-                    break;
-                case KeyboardKey.M:
-                    world.Input.PressKey(Key.Mute);
-                    break;
-                case >= KeyboardKey.One and <= KeyboardKey.Nine:
-                    world.Input.PressKey(Key.Digit1 + (key - KeyboardKey.One));
-                    break;
-                case >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9:
-                    world.Input.PressKey(Key.Digit1 + (key - KeyboardKey.Kp1));
-                    break;
+                FeedKey(input, key);
             }
+        }
+
+        if (IsGamepadAvailable(0))
+        {
+            var held = PadButtons.None;
+            foreach (var (button, pad) in PadButtonMap)
+            {
+                if (IsGamepadButtonDown(0, button))
+                {
+                    held |= pad;
+                }
+            }
+
+            var stick = new System.Numerics.Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            _pad.Update(held, stick, GetTime(), input);
+        }
+    }
+
+    private static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Tab, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right];
+
+    private static readonly (GamepadButton Button, PadButtons Pad)[] PadButtonMap =
+    [
+        (GamepadButton.LeftFaceUp, PadButtons.Up), (GamepadButton.LeftFaceDown, PadButtons.Down),
+        (GamepadButton.LeftFaceLeft, PadButtons.Left), (GamepadButton.LeftFaceRight, PadButtons.Right),
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.MiddleRight, PadButtons.Start),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder), (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
+    ];
+
+    /// <summary>Every press and release of the primary button from the X server where it can be read; else the state once a frame.</summary>
+    private void FeedButtons(World world)
+    {
+        if (_buttons is null && _buttonAttempts < ButtonListenerAttempts)
+        {
+            _buttonAttempts++;
+            _buttons = X11ButtonEvents.TryOpen(out _buttonReason);
+            if (_buttons is not null)
+            {
+                world.Log.Info("Mouse buttons: every press and release is read from the X server");
+            }
+            else if (_buttonAttempts == ButtonListenerAttempts || _buttonReason == "no X11 display")
+            {
+                _buttonAttempts = ButtonListenerAttempts;
+                world.Log.Info($"Mouse buttons are read once a frame ({_buttonReason}): a click shorter than a frame can be missed");
+            }
+        }
+
+        if (_buttons is not null)
+        {
+            _buttons.Read(world.Input.PointerButton);
+            return;
+        }
+
+        if (IsMouseButtonPressed(MouseButton.Left))
+        {
+            world.Input.PointerButton(true, GetMousePosition());
+        }
+        else if (IsMouseButtonReleased(MouseButton.Left))
+        {
+            world.Input.PointerButton(false, GetMousePosition());
+        }
+    }
+
+    private static void FeedKey(InputState input, KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Escape:
+                input.PressEscape();
+                break;
+            case KeyboardKey.F11:
+                input.PressKey(Key.Fullscreen);
+                break;
+            case KeyboardKey.M:
+                input.PressKey(Key.Mute);
+                break;
+            case KeyboardKey.Tab:
+                input.PressKey(IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift) ? Key.FocusPrevious : Key.FocusNext);
+                break;
+            case KeyboardKey.Up:
+                input.PressKey(Key.Up);
+                break;
+            case KeyboardKey.Down:
+                input.PressKey(Key.Down);
+                break;
+            case KeyboardKey.Left:
+                input.PressKey(Key.Left);
+                break;
+            case KeyboardKey.Right:
+                input.PressKey(Key.Right);
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space:
+                input.PressKey(Key.Accept);
+                break;
+            case >= KeyboardKey.One and <= KeyboardKey.Nine:
+                input.PressKey(Key.Digit1 + (key - KeyboardKey.One));
+                break;
+            case >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9:
+                input.PressKey(Key.Digit1 + (key - KeyboardKey.Kp1));
+                break;
+        }
+    }
+
+    /// <summary>A hand over anything a press would act on, the arrow elsewhere.</summary>
+    private void ShowPointer(World world)
+    {
+        var hand = world.Ui.PointerOverClickable;
+        if (hand != _handCursor)
+        {
+            _handCursor = hand;
+            SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
         }
     }
 

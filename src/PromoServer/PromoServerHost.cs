@@ -72,7 +72,15 @@ public sealed class PromoServerHost : IAsyncDisposable
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection();
         builder.Logging.ClearProviders();
-        builder.Logging.AddConsole();
+        if (options.LogLine is { } logLine)
+        {
+            builder.Logging.AddProvider(new OneLineLogger(logLine));
+        }
+        else
+        {
+            builder.Logging.AddConsole();
+        }
+
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = ShutdownGrace);

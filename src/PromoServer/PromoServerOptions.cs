@@ -32,6 +32,9 @@ public sealed partial record PromoServerOptions
     /// <summary>Port on 127.0.0.1 to listen on; 0 for any free one.</summary>
     public int Port { get; init; }
 
+    /// <summary>Where the web host's warnings and errors go, one line each; null: the console, as the host writes them.</summary>
+    public Action<string>? LogLine { get; init; }
+
     /// <summary>Largest form body that is read; a longer one is answered with 400.</summary>
     public int MaxBodyBytes { get; init; } = 64 * 1024;
 

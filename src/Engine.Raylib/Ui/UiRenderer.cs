@@ -18,10 +18,16 @@ internal sealed unsafe class UiRenderer : IDisposable
     private const float LineSpacing = 1.15f;
     private const int UnusedFramesBeforeRelease = 300;
 
+    // A refused press shakes its button sideways, briefly: "no".
+    private const double RefusalShakeSeconds = 0.3;
+    private const float RefusalShakePixels = 5f;
+    private const double RefusalShakeHz = 18;
+
     private readonly UiFont _font;
     private readonly TextureCache _textures = new();
     private readonly Dictionary<UiText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private long _frame;
+    private float _shake;
 
     public UiRenderer(string? fontPath, Log log)
     {
@@ -48,6 +54,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             var hovered = button is { Hovered: true, Interactable: true };
             var pressed = hovered && pointerHeld;
             var lift = !hovered ? 0f : pressed ? MathF.Max(1f, MathF.Round(scale)) : -MathF.Max(1f, MathF.Round(2f * scale));
+            _shake = button is null ? 0f : Shake(world.Time.RealSeconds - button.RefusedAtRealSeconds, scale);
             switch (element)
             {
                 case UiImage image:
@@ -108,7 +115,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             color = Shade(color, 1.12f);
         }
 
-        var rect = Snap(image.ScreenRect, lift);
+        var rect = Snap(image.ScreenRect, lift, _shake);
         if (rect.Width <= 0 || rect.Height <= 0)
         {
             return;
@@ -204,6 +211,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
 
         var rect = text.ScreenRect;
+        rect = new Rect(rect.X + _shake, rect.Y, rect.Width, rect.Height);
         layout.LastUsedFrame = _frame;
         layout.Update(content, pixelSize, rect.Width, text.Wrap, atlas);
 
@@ -256,10 +264,22 @@ internal sealed unsafe class UiRenderer : IDisposable
     private static Rgba Shade(Rgba c, float k) =>
         new(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k), c.A);
 
-    private static Rectangle Snap(Rect r, float lift)
+    private static Rectangle Snap(Rect r, float lift, float shake = 0f)
     {
-        var x = MathF.Round(r.X);
+        var x = MathF.Round(r.X + shake);
         var y = MathF.Round(r.Y + lift);
-        return new Rectangle(x, y, MathF.Round(r.X + r.Width) - x, MathF.Round(r.Y + lift + r.Height) - y);
+        return new Rectangle(x, y, MathF.Round(r.X + shake + r.Width) - x, MathF.Round(r.Y + lift + r.Height) - y);
+    }
+
+    /// <summary>The sideways offset of a button <paramref name="sinceSeconds"/> after a refused press: a damped wobble.</summary>
+    private static float Shake(double sinceSeconds, float scale)
+    {
+        if (sinceSeconds is < 0 or >= RefusalShakeSeconds)
+        {
+            return 0f;
+        }
+
+        var fade = 1 - sinceSeconds / RefusalShakeSeconds;
+        return MathF.Round((float)(Math.Sin(sinceSeconds * RefusalShakeHz * 2 * Math.PI) * fade) * RefusalShakePixels * scale);
     }
 }

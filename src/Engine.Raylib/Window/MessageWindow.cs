@@ -4,12 +4,14 @@ using static Raylib_cs.Raylib;
 
 namespace LevelCrossing.Engine.Raylib.Window;
 
-/// <summary>A small window showing one line of text, for a start that ends before the game opens.</summary>
+/// <summary>A small window showing a short text, wrapped and centred, for a start that ends before the game opens.</summary>
 public static class MessageWindow
 {
     private const int Width = 560;
     private const int Height = 160;
     private const int FontSize = 22;
+    private const int LineHeight = FontSize + 6;
+    private const int Margin = 24;
 
     /// <summary>Shows the text until the window is closed, a click or key, or <paramref name="seconds"/> pass; false without a display.</summary>
     public static bool Show(string title, string text, double seconds)
@@ -22,17 +24,46 @@ public static class MessageWindow
         }
 
         SetTargetFPS(30);
+        var lines = Wrap(text);
+        var top = (Height - (LineHeight * lines.Count)) / 2;
         var clock = Stopwatch.StartNew();
         while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds && !IsMouseButtonPressed(MouseButton.Left) && GetKeyPressed() == 0)
         {
             BeginDrawing();
             ClearBackground(new Color(32, 36, 44, 255));
-            var width = MeasureText(text, FontSize);
-            DrawText(text, (Width - width) / 2, (Height - FontSize) / 2, FontSize, Color.RayWhite);
+            for (var i = 0; i < lines.Count; i++)
+            {
+                DrawText(lines[i], (Width - MeasureText(lines[i], FontSize)) / 2, top + (i * LineHeight), FontSize, Color.RayWhite);
+            }
             EndDrawing();
         }
 
         CloseWindow();
         return true;
+    }
+
+    /// <summary>The text's lines, each broken at spaces to fit the window.</summary>
+    private static List<string> Wrap(string text)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && MeasureText(longer, FontSize) > Width - (2 * Margin))
+                {
+                    lines.Add(line);
+                    longer = word;
+                }
+
+                line = longer;
+            }
+
+            lines.Add(line);
+        }
+
+        return lines;
     }
 }

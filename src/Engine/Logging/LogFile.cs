@@ -31,14 +31,9 @@ public sealed class LogFile : TextWriter
     /// <summary>The older file kept after a roll-over.</summary>
     public static string OlderPath(string path) => path + ".1";
 
-    /// <summary>Opens the file for appending; throws an I/O error (a FIFO is refused without blocking on it).</summary>
+    /// <summary>Opens the file for appending; throws an I/O error (a FIFO is refused without blocking on it, a symbolic link is not followed).</summary>
     public static LogFile Open(string path, long maxBytes = DefaultMaxBytes)
     {
-        if (FileKind.NotRegular(path) is { } kind)
-        {
-            throw new NotRegularFileException($"{Path.GetFileName(path)} is {kind}, not a regular file");
-        }
-
         var writer = OpenWriter(path);
         return new LogFile(path, maxBytes, writer, writer.BaseStream.Length);
     }
@@ -79,7 +74,7 @@ public sealed class LogFile : TextWriter
     }
 
     private static StreamWriter OpenWriter(string path) =>
-        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        new(NoFollowFile.OpenAppend(path), new UTF8Encoding(false)) { AutoFlush = true };
 
     private void RollOver()
     {

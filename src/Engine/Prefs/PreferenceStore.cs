@@ -9,10 +9,15 @@ namespace LevelCrossing.Engine.Prefs;
 /// <summary>
 /// Typed key-value store of ints, floats and strings, saved as prefs.json. Missing keys read 0,
 /// 0.0 or "". Saving is atomic: a file that has been saved is either the old or the new state.
+/// The save before the last one is kept as prefs.json.1, to start from when prefs.json cannot be
+/// read at all.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>The previous generation: the state saved before the current file's.</summary>
+    public const string PreviousFileName = FileName + ".1";
 
     /// <summary>Files larger than this are not read as preferences.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -26,6 +31,9 @@ public sealed class PreferenceStore
 
     private readonly Log _log;
     private bool _saveFailing;
+
+    /// <summary>What the current file holds when it was read or written whole: the next previous generation.</summary>
+    private byte[]? _lastGood;
 
     /// <summary>A store kept in memory only.</summary>
     public PreferenceStore(Log log)
@@ -42,10 +50,13 @@ public sealed class PreferenceStore
         : this(log)
     {
         FilePath = Path.Combine(directory, FileName);
+        PreviousPath = Path.Combine(directory, PreviousFileName);
         Load();
     }
 
     public string? FilePath { get; }
+
+    private string? PreviousPath { get; }
 
     public int SaveCount { get; private set; }
 
@@ -98,7 +109,14 @@ public sealed class PreferenceStore
 
         try
         {
-            AtomicFile.Write(FilePath, Serialize());
+            var bytes = Serialize();
+            if (_lastGood is { } previous && !previous.AsSpan().SequenceEqual(bytes))
+            {
+                AtomicFile.Write(PreviousPath!, previous);
+            }
+
+            AtomicFile.Write(FilePath, bytes);
+            _lastGood = bytes;
             if (_saveFailing)
             {
                 _saveFailing = false;
@@ -166,6 +184,7 @@ public sealed class PreferenceStore
     {
         var path = FilePath!;
         AtomicFile.RemoveLeftovers(path);
+        AtomicFile.RemoveLeftovers(PreviousPath!);
         byte[]? bytes;
         try
         {
@@ -173,7 +192,7 @@ public sealed class PreferenceStore
         }
         catch (FileTooLargeException e)
         {
-            KeepAside(e.Message, copy: false);
+            KeepAsideAndFallBack(e.Message);
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -189,21 +208,66 @@ public sealed class PreferenceStore
         var dropped = new List<string>();
         if (Parse(bytes, dropped) is { } problem)
         {
-            DeleteAll();
-            KeepAside(problem, copy: false);
+            KeepAsideAndFallBack(problem);
+            return;
         }
-        else if (dropped.Count > 0)
+
+        _lastGood = Serialize();
+        if (dropped.Count > 0)
         {
             var named = string.Join(", ", dropped.Take(5)) + (dropped.Count > 5 ? $" and {dropped.Count - 5} more" : "");
-            KeepAside($"dropped {named}", copy: true);
+            KeepAside($"dropped {named}", copy: true, "the other entries are kept");
         }
     }
 
-    private void KeepAside(string problem, bool copy)
+    /// <summary>
+    /// Moves the unreadable file aside and starts from the previous generation when that reads,
+    /// else from an empty store. The restored state is written back at once, so a run that ends
+    /// before its next save does not lose it.
+    /// </summary>
+    private void KeepAsideAndFallBack(string problem)
+    {
+        DeleteAll();
+        var restored = ReadPrevious();
+        KeepAside(problem, copy: false, restored ? $"starting from the previous save ({PreviousFileName})" : "starting from an empty store");
+        if (!restored)
+        {
+            return;
+        }
+
+        _lastGood = Serialize();
+        try
+        {
+            AtomicFile.Write(FilePath!, _lastGood);
+        }
+        catch (Exception e) when (AtomicFile.IsFileFailure(e))
+        {
+            // The next save writes it again and reports a failure that lasts.
+        }
+    }
+
+    /// <summary>Loads the previous generation into the empty maps; false, with the maps left empty, when it does not read.</summary>
+    private bool ReadPrevious()
+    {
+        try
+        {
+            if (AtomicFile.ReadAll(PreviousPath!, MaxFileBytes) is { } bytes && Parse(bytes, []) is null)
+            {
+                return true;
+            }
+        }
+        catch (Exception e) when (AtomicFile.IsFileFailure(e) || e is FileTooLargeException)
+        {
+        }
+
+        DeleteAll();
+        return false;
+    }
+
+    private void KeepAside(string problem, bool copy, string outcome)
     {
         // Parser messages quote the file's own text, which may hold line breaks: the log line stays one line.
         problem = string.Concat(problem.Select(c => char.IsControl(c) ? ' ' : c));
-        var outcome = copy ? "the other entries are kept" : "starting from an empty store";
         try
         {
             var aside = AtomicFile.KeepAside(FilePath!, copy);

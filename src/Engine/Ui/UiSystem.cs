@@ -6,10 +6,31 @@ namespace LevelCrossing.Engine.Ui;
 /// <summary>Lays out the UI each frame, keeps the drawing order, and sends a press to the top-most button.</summary>
 public sealed class UiSystem(World world)
 {
+    /// <summary>A button whose centre moves faster than this (reference pixels a second) is not settled.</summary>
+    public const float SettledSpeed = 100f;
+
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiElement> _drawList = [];
     private readonly List<UiModal> _modals = [];
     private long _backTakenFrame = -1;
+    private long _ticks;
+    private (int Width, int Height) _tickedFor;
+    private bool _clickableClaimed;
+
+    /// <summary>Raised for every press refused by a disabled button, after the button's own event.</summary>
+    public event Action<UiButton>? ButtonRefused;
+
+    /// <summary>
+    /// Whether the pointer is over something a press would act on: a settled, interactable button,
+    /// or whatever a behaviour claimed with <see cref="ClaimPointer"/> in this frame. Read after the frame.
+    /// </summary>
+    public bool PointerOverClickable => _clickableClaimed || HoveredButton is not null;
+
+    /// <summary>The interactable button under the pointer, from this frame's tick.</summary>
+    public UiButton? HoveredButton { get; private set; }
+
+    /// <summary>The element under this frame's press (a button's or not), or null.</summary>
+    public UiElement? PressHit { get; private set; }
 
     /// <summary>Visible elements of the last layout, back to front.</summary>
     public IReadOnlyList<UiElement> DrawList => _drawList;
@@ -117,9 +138,14 @@ public sealed class UiSystem(World world)
         return null;
     }
 
+    /// <summary>Tells the window, for this frame, that the pointer is over something clickable of the scene.</summary>
+    public void ClaimPointer() => _clickableClaimed = true;
+
     internal void Tick()
     {
         Layout();
+        _clickableClaimed = false;
+        TrackMotion();
         var modal = Modal;
         var hit = HitTest(world.Input.PointerPosition, modal);
         var hovered = hit?.GameObject.GetComponent<UiButton>();
@@ -127,11 +153,14 @@ public sealed class UiSystem(World world)
         {
             if (e.GameObject.GetComponent<UiButton>() is { } b)
             {
-                b.Hovered = ReferenceEquals(b, hovered) && b.Interactable;
+                b.Hovered = ReferenceEquals(b, hovered) && b.Interactable && b.Settled;
             }
         }
 
-        PressTaken = world.Input.PointerDown && (hit is not null || world.Fader.HoldsPresses || modal is not null);
+        HoveredButton = hovered is { Interactable: true, Settled: true } ? hovered : null;
+        var down = world.Input.PointerDown;
+        PressHit = down ? hit : null;
+        PressTaken = down && (hit is not null || world.Fader.HoldsPresses || modal is not null);
         if (modal is not null && world.Input.EscapeDown)
         {
             _backTakenFrame = world.Time.FrameCount;
@@ -141,8 +170,15 @@ public sealed class UiSystem(World world)
             }
         }
 
-        if (!world.Input.PointerDown || world.Fader.HoldsPresses || hovered is null || !hovered.Interactable)
+        if (!down || world.Fader.HoldsPresses || hovered is null || !hovered.Settled)
         {
+            return;
+        }
+
+        if (!hovered.Interactable)
+        {
+            hovered.Refuse(world.Time.RealSeconds);
+            ButtonRefused?.Invoke(hovered);
             return;
         }
 
@@ -159,6 +195,29 @@ public sealed class UiSystem(World world)
         catch (Exception e)
         {
             world.Log.Error($"Button \"{button.GameObject.Name}\" failed: {e}");
+        }
+    }
+
+    /// <summary>Marks the buttons that moved since the last frame as not settled.</summary>
+    private void TrackMotion()
+    {
+        _ticks++;
+        var size = (world.Screen.Width, world.Screen.Height);
+        var resized = size != _tickedFor;
+        _tickedFor = size;
+        var limit = SettledSpeed * world.Screen.UiScale * Math.Max(world.Time.UnscaledDeltaSeconds, 1e-3);
+        foreach (var e in _drawList)
+        {
+            if (e.GameObject.GetComponent<UiButton>() is not { } b || !ReferenceEquals(e.GameObject.GetComponent<UiElement>(), e))
+            {
+                continue;
+            }
+
+            var centre = e.ScreenRect.Center;
+            var seenLastFrame = b.LastLaidOut == _ticks - 1;
+            b.Settled = resized || !seenLastFrame || Vector2.Distance(centre, b.LastCentre) <= limit;
+            b.LastCentre = centre;
+            b.LastLaidOut = _ticks;
         }
     }
 

@@ -9,10 +9,11 @@ namespace LevelCrossing.Engine.Web;
 /// </summary>
 public static class PictureDecoder
 {
-    public const int MaxSide = 4096;
+    /// <summary>The largest side any layout shows a server picture at; a decoded picture is at most 4 MiB.</summary>
+    public const int MaxSide = 1024;
 
-    /// <summary>The picture, or null with the reason why it could not be decoded.</summary>
-    public static Texture? TryDecode(byte[] bytes, out string error)
+    /// <summary>The picture, or null with the reason why it could not be decoded (or is over <paramref name="maxSide"/> a side).</summary>
+    public static Texture? TryDecode(byte[] bytes, out string error, int maxSide = MaxSide)
     {
         error = "";
         if (!bytes.AsSpan().StartsWith(PngSignature))
@@ -32,9 +33,9 @@ public static class PictureDecoder
                     return null;
                 }
 
-                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+                if (info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > maxSide || info.Value.Height > maxSide)
                 {
-                    error = $"Picture size {info.Value.Width}x{info.Value.Height} is out of range";
+                    error = $"Picture size {info.Value.Width}x{info.Value.Height} is out of range (at most {maxSide} a side)";
                     return null;
                 }
             }

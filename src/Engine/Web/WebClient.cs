@@ -8,7 +8,10 @@ namespace LevelCrossing.Engine.Web;
 
 /// <summary>
 /// Performs web requests in the background on one shared HttpClient and delivers their outcome
-/// on the main loop. Bodies are capped; redirects are followed only within the same host.
+/// on the main loop. Bodies are capped; redirects are followed only within the same host. Each
+/// exchange goes out once: on a connection of its own, which may not be made a second time (the
+/// handler would otherwise send it again, up to three more times, when a connection drops before
+/// the answer).
 /// </summary>
 public sealed class WebClient(World world)
 {
@@ -18,11 +21,14 @@ public sealed class WebClient(World world)
     /// <summary>Server text quoted in an error (a reason phrase) is cut to this length.</summary>
     private const int MaxQuotedLength = 120;
 
+    private static readonly HttpRequestOptionsKey<Attempt> AttemptKey = new("LevelCrossing.Attempt");
+
     private static readonly HttpClient Http = new(new SocketsHttpHandler
     {
         AllowAutoRedirect = false,
         ConnectTimeout = TimeSpan.FromSeconds(15),
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        ConnectCallback = ConnectOnce,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -39,6 +45,12 @@ public sealed class WebClient(World world)
     /// <summary>Total requests sent in this run.</summary>
     public int SentCount { get; private set; }
 
+    /// <summary>
+    /// Awaited on a worker before each request goes out, within its deadline (the desktop game
+    /// starts its promotion server again there when it has ended).
+    /// </summary>
+    public Func<Uri, CancellationToken, Task>? BeforeExchange { get; set; }
+
     /// <summary>Raised on the main loop for every request sent (tests watch the traffic).</summary>
     public event Action<WebRequest>? Sent;
 
@@ -51,7 +63,7 @@ public sealed class WebClient(World world)
         _ = Task.Run(async () =>
         {
             using var deadline = new CancellationTokenSource(Deadline);
-            var outcome = await Perform(request, deadline.Token).ConfigureAwait(false);
+            var outcome = await Perform(request, BeforeExchange, deadline.Token).ConfigureAwait(false);
             world.MainLoop.Post(() =>
             {
                 Interlocked.Decrement(ref _inFlight);
@@ -61,7 +73,7 @@ public sealed class WebClient(World world)
         return request;
     }
 
-    private static async Task<Outcome> Perform(WebRequest request, CancellationToken deadline)
+    private static async Task<Outcome> Perform(WebRequest request, Func<Uri, CancellationToken, Task>? beforeExchange, CancellationToken deadline)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
@@ -70,6 +82,11 @@ public sealed class WebClient(World world)
 
         try
         {
+            if (beforeExchange is not null)
+            {
+                await beforeExchange(uri, deadline).ConfigureAwait(false);
+            }
+
             for (var hop = 0; ; hop++)
             {
                 using var message = Build(request, uri);
@@ -105,6 +122,11 @@ public sealed class WebClient(World world)
         {
             return Outcome.Fail(WebResult.ConnectionError, "Request timeout");
         }
+        catch (HttpRequestException e) when (e.InnerException is SecondConnectRefusedException)
+        {
+            // The connection of its own was dropped before any answer came.
+            return Outcome.Fail(WebResult.DataProcessingError, "Received no data in response");
+        }
         catch (HttpRequestException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.HostNotFound or SocketError.NoData })
         {
             return Outcome.Fail(WebResult.ConnectionError, "Cannot resolve destination host");
@@ -125,12 +147,35 @@ public sealed class WebClient(World world)
 
     private static HttpRequestMessage Build(WebRequest request, Uri uri)
     {
-        if (request.Kind != WebRequestKind.PostForm)
+        var message = request.Kind == WebRequestKind.PostForm
+            ? new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(request.Form) }
+            : new HttpRequestMessage(HttpMethod.Get, uri);
+
+        // Never on a pooled connection, so that a second send would need a second connect.
+        message.Headers.ConnectionClose = true;
+        message.Options.Set(AttemptKey, new Attempt());
+        return message;
+    }
+
+    /// <summary>Connects as the handler would, once per request message: the handler's own retry is refused here.</summary>
+    private static async ValueTask<Stream> ConnectOnce(SocketsHttpConnectionContext context, CancellationToken token)
+    {
+        if (context.InitialRequestMessage.Options.TryGetValue(AttemptKey, out var attempt) && Interlocked.Increment(ref attempt.Connects) > 1)
         {
-            return new HttpRequestMessage(HttpMethod.Get, uri);
+            throw new SecondConnectRefusedException();
         }
 
-        return new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(request.Form) };
+        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        try
+        {
+            await socket.ConnectAsync(context.DnsEndPoint, token).ConfigureAwait(false);
+            return new NetworkStream(socket, ownsSocket: true);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Server text fit for the log: the request's own query (which may hold a key) taken out, one short line.</summary>
@@ -189,6 +234,13 @@ public sealed class WebClient(World world)
             ? Outcome.Fail(WebResult.DataProcessingError, error, code)
             : new Outcome(WebResult.Success, code, "", "", picture);
     }
+
+    private sealed class Attempt
+    {
+        public int Connects;
+    }
+
+    private sealed class SecondConnectRefusedException() : IOException("A request is sent once");
 
     private readonly record struct Outcome(WebResult Result, int Code, string Error, string Text, Texture? Picture)
     {

@@ -15,6 +15,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> StarSound = Clip("star", SynthClips.Star);
     private static readonly Lazy<AudioClip> WinSound = Clip("win", SynthClips.Win);
     private static readonly Lazy<AudioClip> Click = Clip("click", SynthClips.ButtonClick);
+    private static readonly Lazy<AudioClip> Refuse = Clip("refusal", SynthClips.Refusal);
     private static readonly Lazy<AudioClip[]> Steps = new(() =>
         Enumerable.Range(0, SynthClips.FootstepVariants).Select(v => new AudioClip("footstep" + v, SynthClips.Footstep(v), SynthClips.SampleRate)).ToArray());
     private static readonly Lazy<AudioClip> Menu = Clip("menu-theme", SynthMusic.MenuTheme);
@@ -38,6 +39,8 @@ public static class GameSounds
 
     public static AudioClip ButtonClick => Click.Value;
 
+    public static AudioClip Refusal => Refuse.Value;
+
     public static AudioClip[] Footsteps => Steps.Value;
 
     public static AudioClip MenuTheme => Menu.Value;
@@ -54,7 +57,7 @@ public static class GameSounds
     /// </summary>
     public static Task PreloadInBackground()
     {
-        Lazy<AudioClip>[] effects = [Train, Bell, Up, Down, CrashSound, FailureSound, StarSound, WinSound, Click];
+        Lazy<AudioClip>[] effects = [Train, Bell, Up, Down, CrashSound, FailureSound, StarSound, WinSound, Click, Refuse];
         var tasks = effects.Select(clip => (Task)Task.Run(() => clip.Value)).ToList();
         tasks.Add(Task.Run(() => (Menu.Value, Play.Value)));
         tasks.Add(Task.Run(() => Steps.Value));

@@ -587,10 +587,16 @@ internal sealed class GateWatch
                 continue;
             }
 
-            // Whatever the UI takes there (a button, a panel, an ad) never reaches the gate.
-            if (world.Ui.HitTest(p) is not null)
+            // Whatever else the UI takes there (a button, a panel, an ad) never reaches the gate; its own sign does.
+            if (world.Ui.HitTest(p) is { } element)
             {
-                continue;
+                if (!ReferenceEquals(element, Gate.Sign))
+                {
+                    continue;
+                }
+
+                pixel = p;
+                return true;
             }
 
             if (world.Physics.Raycast(camera.ScreenPointToRay(p, screen), out var hit) && ReferenceEquals(hit.Collider.GameObject, Gate.GameObject))

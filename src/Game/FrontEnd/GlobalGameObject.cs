@@ -1,3 +1,4 @@
+using System.Globalization;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Prefs;
 
@@ -44,7 +45,39 @@ public sealed class GlobalGameObject : Behaviour
             prefs.Save();
         }
 
+        RepairLevelTable(prefs);
         DontDestroyOnLoad(GameObject);
+    }
+
+    /// <summary>
+    /// Puts the first-run value back wherever the saved level table holds one no level can be
+    /// played with (a target of 0 wins at once, a NaN time ends every attempt); one line names them.
+    /// </summary>
+    private void RepairLevelTable(PreferenceStore prefs)
+    {
+        var replaced = new List<string>();
+        for (var n = 1; n <= LevelTable.Levels; n++)
+        {
+            var cars = prefs.GetInt(SaveKeys.LevelCars(n));
+            if (cars is < LevelTable.MinCars or > LevelTable.MaxCars)
+            {
+                replaced.Add($"{SaveKeys.LevelCars(n)} = {cars}");
+                prefs.SetInt(SaveKeys.LevelCars(n), LevelTable.Rows[n - 1].Cars);
+            }
+
+            var seconds = prefs.GetFloat(SaveKeys.LevelSeconds(n));
+            if (!(seconds is >= LevelTable.MinSeconds and <= LevelTable.MaxSeconds))
+            {
+                replaced.Add($"{SaveKeys.LevelSeconds(n)} = {seconds.ToString(CultureInfo.InvariantCulture)}");
+                prefs.SetFloat(SaveKeys.LevelSeconds(n), LevelTable.Rows[n - 1].Seconds);
+            }
+        }
+
+        if (replaced.Count > 0)
+        {
+            World.Log.Error($"The saved level table was out of range ({string.Join(", ", replaced)}); the first-run values are used.");
+            prefs.Save();
+        }
     }
 
     /// <summary>

@@ -15,6 +15,11 @@ public static class LevelTable
         (32, 140), (34, 150), (36, 150), (38, 160), (38, 160),
     ];
 
+    public const int MinCars = 1;
+    public const int MaxCars = 99;
+    public const float MinSeconds = 10;
+    public const float MaxSeconds = 999;
+
     /// <summary>The level-lock key prefix of an environment (1 to 5), or null for another number.</summary>
     public static string? LockPrefix(int environment) => SaveKeys.LevelLockPrefix(environment);
 }

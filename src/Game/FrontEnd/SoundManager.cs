@@ -1,5 +1,6 @@
 using LevelCrossing.Engine.Audio;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Ui;
 
 namespace LevelCrossing.Game.FrontEnd;
 
@@ -16,14 +17,26 @@ public sealed class SoundManager : Behaviour
     public AudioClip? barierup;
     public AudioClip? barierdown;
     public AudioClip? star;
+    public AudioClip? refused;
 
     public AudioSource? Source => GameObject.GetComponent<AudioSource>();
 
-    protected override void Awake() => PersistentSingleton.Register(this, ref instance);
+    protected override void Awake()
+    {
+        PersistentSingleton.Register(this, ref instance);
+        World.Ui.ButtonRefused += OnButtonRefused;
+    }
 
     protected override void Start() => DontDestroyOnLoad(GameObject);
 
-    protected override void OnDestroy() => PersistentSingleton.Unregister(this, ref instance);
+    protected override void OnDestroy()
+    {
+        World.Ui.ButtonRefused -= OnButtonRefused;
+        PersistentSingleton.Unregister(this, ref instance);
+    }
+
+    /// <summary>The answer to a press that cannot act: a disabled button, a gate held open by a vehicle.</summary>
+    public void refusedClip() => PlayClip(refused);
 
     public void ButtonSoundClip() => PlayClip(ButtonSound);
 
@@ -49,6 +62,8 @@ public sealed class SoundManager : Behaviour
     public void barrierdown() => PlayClip(barierdown);
 
     public void starClip() => PlayClip(star);
+
+    private void OnButtonRefused(UiButton button) => refusedClip();
 
     private void PlayClip(AudioClip? clip)
     {

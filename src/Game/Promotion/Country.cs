@@ -1,11 +1,13 @@
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace LevelCrossing.Game.Promotion;
 
 /// <summary>The geolocation lookup's answer: the members of its JSON object with the same names.</summary>
 public sealed class Country
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, Converters = { new TextOrNumber() } };
 
     public string businessName = "";
     public string businessWebsite = "";
@@ -23,7 +25,7 @@ public sealed class Country
     public string region = "";
     public string status = "";
 
-    /// <summary>Reads a lookup body; a body that is not a JSON object, or a member that is not text, gives null and the reason.</summary>
+    /// <summary>Reads a lookup body; a body that is not a JSON object, or a member that is neither text nor a number, gives null and the reason.</summary>
     public static Country? TryRead(string json, out string problem)
     {
         problem = "";
@@ -61,5 +63,20 @@ public sealed class Country
         read.region ??= "";
         read.status ??= "";
         return read;
+    }
+
+    /// <summary>Many lookup services send coordinates as numbers: a number reads as its own digits.</summary>
+    private sealed class TextOrNumber : JsonConverter<string>
+    {
+        public override bool HandleNull => false;
+
+        public override string? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
+        {
+            JsonTokenType.String => reader.GetString(),
+            JsonTokenType.Number => Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan),
+            _ => throw new JsonException("A member is neither text nor a number."),
+        };
+
+        public override void Write(Utf8JsonWriter writer, string value, JsonSerializerOptions options) => writer.WriteStringValue(value);
     }
 }

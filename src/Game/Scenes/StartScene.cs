@@ -59,6 +59,7 @@ public static class StartScene
             barierup = GameSounds.GateUp,
             barierdown = GameSounds.GateDown,
             star = GameSounds.Star,
+            refused = GameSounds.Refusal,
         });
     }
 

@@ -90,6 +90,29 @@ public sealed class GameProcess : IDisposable
         throw new TimeoutException($"Timed out waiting for {what}; last state: {File.ReadAllText(_dumpPath)}\n{Output}");
     }
 
+    /// <summary>How many times the game has logged this exact line.</summary>
+    public int LogCount(string line)
+    {
+        lock (_output)
+        {
+            return _output.Count(l => l == line);
+        }
+    }
+
+    public void WaitForLog(string line, int count, string what, double seconds = 120)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (LogCount(line) < count)
+        {
+            if (DateTime.UtcNow > deadline || HasExited)
+            {
+                throw new TimeoutException($"Timed out waiting for {what} (\"{line}\" {count} times):\n{Output}");
+            }
+
+            Thread.Sleep(100);
+        }
+    }
+
     public UiState.Point WaitForButton(string name, double seconds = 120) =>
         WaitFor(s => !s.Fading && s.Buttons.Any(b => b.Name == name), $"button {name}", seconds).Buttons.First(b => b.Name == name);
 

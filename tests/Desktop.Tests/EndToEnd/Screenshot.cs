@@ -21,7 +21,7 @@ public sealed class Screenshot
     public int Height => _picture.Height;
 
     public static Screenshot Load(string path) =>
-        new(path, PictureDecoder.TryDecode(File.ReadAllBytes(path), out var error) ?? throw new InvalidOperationException(error));
+        new(path, PictureDecoder.TryDecode(File.ReadAllBytes(path), out var error, maxSide: 8192) ?? throw new InvalidOperationException(error));
 
     /// <summary>Standard deviation of the brightness: near 0 for a blank or one-colour screen.</summary>
     public double Contrast(int x = 0, int y = 0, int w = -1, int h = -1)

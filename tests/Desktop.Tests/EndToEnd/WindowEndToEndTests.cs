@@ -2,7 +2,8 @@ namespace LevelCrossing.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// Starts the real game in a window on a private X server at 1280x720 and plays it from outside,
-/// with mouse clicks and keys through the X server and screenshots taken from it.
+/// with mouse clicks (press and release back to back, as people click) and keys through the X
+/// server and screenshots taken from it. Each click must act exactly once.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class WindowEndToEndTests
@@ -37,6 +38,20 @@ public sealed class WindowEndToEndTests
         display.Click(no.X, no.Y);
         game.WaitFor(s => !s.Has("QuitNoButton"), "the quit confirmation to close");
 
+        // Ten quick clicks are ten steps of the music volume, and three are three.
+        var menuSettings = game.WaitForButton("SettingsButton");
+        display.Click(menuSettings.X, menuSettings.Y);
+        var down = game.WaitForButton("MusicDownButton");
+        var up = game.WaitForButton("MusicUpButton");
+        display.Click(down.X, down.Y, 10);
+        WaitForSaved(data, "SettingsMusicVolume", 0);
+        display.Click(up.X, up.Y, 3);
+        WaitForSaved(data, "SettingsMusicVolume", 30);
+        display.Click(up.X, up.Y, 10);
+        WaitForSaved(data, "SettingsMusicVolume", 100);
+        display.Key("Escape");
+        game.WaitFor(s => !s.Has("SettingsCloseButton"), "the settings to close");
+
         var play = game.WaitForButton("PlayButton");
         display.Click(play.X, play.Y);
         var env1 = game.WaitForButton("EnvButton1");
@@ -53,10 +68,13 @@ public sealed class WindowEndToEndTests
         // Every gate closes by itself half a second after the start; then the player opens one.
         var closed = game.WaitFor(s => s.Gates.Count > 0 && s.Gates.All(g => g.Down && !g.Moving), "the gates to close");
         var before = Shot(display, game, "09-level-gates-closed", s => s.Gates.All(g => g.Down && !g.Moving));
-        // The arm has stopped; take its position afresh.
+        // The arm has stopped; take its position afresh. A click on the gate's sign is a click on the gate.
         var gate = game.State()!.Gates.First(g => g.Name == closed.Gates[0].Name);
-        ClickUntil(display, game, gate.X, gate.Y, s => s.Gates.Any(g => g.Name == gate.Name && !g.Down), "the clicked gate to open");
+        Assert.NotNull(gate.Sign);
+        display.Click(gate.Sign[0], gate.Sign[1]);
+        game.WaitFor(s => s.Gates.Any(g => g.Name == gate.Name && !g.Down), "the gate whose sign was clicked to open");
         var after = Shot(display, game, "10-level-gate-opened", s => s.Gates.Any(g => g.Name == gate.Name && !g.Down && !g.Moving));
+        Assert.Equal(closed.Gates.Count - 1, game.State()!.Gates.Count(g => g.Down));
 
         var pause = game.WaitForButton("PauseButton");
         display.Click(pause.X, pause.Y);
@@ -94,22 +112,66 @@ public sealed class WindowEndToEndTests
         Assert.True(settings.Difference(escaped) > 3, "the settings panel is not visible");
     }
 
-    /// <summary>Clicks, and clicks again if the game has not reacted within a while (a loaded machine can miss a press).</summary>
-    private static void ClickUntil(XDisplay display, GameProcess game, float x, float y, Func<UiState, bool> reacted, string what)
+    [SkippableFact]
+    [Trait("Category", "EndToEnd")]
+    public void Under_a_window_manager_minimising_is_leaving_the_app_and_restoring_is_coming_back_with_the_app_open_ad_once()
     {
-        for (var attempt = 1; ; attempt++)
+        Skip.IfNot(XDisplay.ToolsAvailable && XDisplay.WindowManagerAvailable, "Xvfb, xdotool, imagemagick and openbox are needed");
+        var data = Directory.CreateTempSubdirectory("lc-e2e-wm-").FullName;
+        using var display = XDisplay.Start(1280, 720);
+        display.StartWindowManager();
+        using var game = GameProcess.Start(display.Name, data, "--seed", "7");
+        display.FindWindow("Level Crossing");
+        var privacy = game.WaitForButton("AcceptPolicyButton");
+        display.Click(privacy.X, privacy.Y);
+        game.WaitFor(s => s.Scene == "menu" && !s.Has("AcceptPolicyButton"), "the menu");
+        game.WaitForLog("[info] App Open ad loaded. Please background the app and return.", 1, "the app-open ad");
+
+        display.Minimise();
+        game.WaitForLog("[info] App State is Background", 1, "the app to go to the background");
+        display.Restore();
+        game.WaitForLog("[info] App State is Foreground", 1, "the app to come back");
+        game.WaitForLog("[info] App Open ad opened.", 1, "the app-open ad to show on the return");
+        var close = game.WaitForButton("CloseAd");
+        display.Click(close.X, close.Y);
+        game.WaitForLog("[info] App Open ad dismissed.", 1, "the app-open ad to close");
+
+        // The ad is shown once: a second return finds none.
+        display.Minimise();
+        game.WaitForLog("[info] App State is Background", 2, "the app to go to the background again");
+        display.Restore();
+        game.WaitForLog("[info] App State is Foreground", 2, "the app to come back again");
+        var back = game.WaitFor(s => s.Has("PlayButton") && !s.Has("CloseAd"), "the menu without an ad");
+        game.WaitFor(s => s.Frame >= back.Frame + 90, "a further 90 frames");
+        Assert.Equal(1, game.LogCount("[info] App Open ad opened."));
+        Assert.False(game.State()!.Has("CloseAd"));
+    }
+
+    /// <summary>Waits for the save file to hold an int setting at a value.</summary>
+    private static void WaitForSaved(string dataDir, string key, int value)
+    {
+        var path = Path.Combine(dataDir, "prefs.json");
+        var deadline = DateTime.UtcNow.AddSeconds(120);
+        var last = "";
+        while (DateTime.UtcNow < deadline)
         {
-            display.Click(x, y);
             try
             {
-                game.WaitFor(reacted, what, 20);
-                return;
+                last = File.ReadAllText(path);
+                using var json = System.Text.Json.JsonDocument.Parse(last);
+                if (json.RootElement.GetProperty("int").TryGetProperty(key, out var v) && v.GetInt32() == value)
+                {
+                    return;
+                }
             }
-            catch (TimeoutException e) when (attempt < 3)
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or KeyNotFoundException)
             {
-                Console.Error.WriteLine($"{what}: no reaction to click {attempt} at {x},{y}: {display.Describe()} {e.Message[..Math.Min(300, e.Message.Length)]}");
             }
+
+            Thread.Sleep(100);
         }
+
+        throw new TimeoutException($"{key} never became {value}: {last}");
     }
 
     /// <summary>

@@ -4,10 +4,11 @@ using LevelCrossing.Desktop.Tests.Support;
 
 namespace LevelCrossing.Desktop.Tests.EndToEnd;
 
-/// <summary>A private Xvfb screen with xdotool input and root-window screenshots.</summary>
+/// <summary>A private Xvfb screen with xdotool input and root-window screenshots, and a window manager when asked.</summary>
 public sealed class XDisplay : IDisposable
 {
     private readonly Process _server;
+    private Process? _windowManager;
 
     private XDisplay(Process server, string name)
     {
@@ -41,6 +42,32 @@ public sealed class XDisplay : IDisposable
 
     public static bool ToolsAvailable => OnPath("Xvfb") && OnPath("xdotool") && OnPath("import");
 
+    public static bool WindowManagerAvailable => OnPath("openbox");
+
+    /// <summary>Starts openbox on the display (it can minimise windows) and waits until it manages the screen.</summary>
+    public void StartWindowManager()
+    {
+        var start = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.Environment["DISPLAY"] = Name;
+        _windowManager = Process.Start(start)!;
+        _windowManager.BeginErrorReadLine();
+        _windowManager.BeginOutputReadLine();
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!Output("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal))
+        {
+            if (DateTime.UtcNow > deadline || _windowManager.HasExited)
+            {
+                throw new InvalidOperationException("The window manager did not start.");
+            }
+
+            Thread.Sleep(200);
+        }
+    }
+
+    public void Minimise() => Run("xdotool", "windowminimize", Window ?? "0");
+
+    public void Restore() => Run("xdotool", "windowmap", Window ?? "0", "windowactivate", Window ?? "0");
+
     /// <summary>Starts Xvfb on a display number that the server picks itself (and reports on its standard output).</summary>
     public static XDisplay Start(int width, int height)
     {
@@ -64,10 +91,10 @@ public sealed class XDisplay : IDisposable
         throw new InvalidOperationException("No X display could be started.");
     }
 
-    // Raylib polls the button once per frame, so the press is held across a few frames.
-    public void Click(float x, float y) =>
-        Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture), "sleep", "0.1", "mousedown", "1", "sleep", "0.12",
-            "mouseup", "1");
+    /// <summary>Clicks as people do, press and release back to back; <paramref name="count"/> clicks 20 ms apart.</summary>
+    public void Click(float x, float y, int count = 1) =>
+        Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture),
+            "click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", "20", "1");
 
     public void Key(string key) => Run("xdotool", "key", "--window", Window ?? "0", key);
 
@@ -80,6 +107,12 @@ public sealed class XDisplay : IDisposable
 
     public void Dispose()
     {
+        if (_windowManager is not null)
+        {
+            Stop(_windowManager);
+            _windowManager.Dispose();
+        }
+
         Stop(_server);
         _server.Dispose();
     }
@@ -130,8 +163,8 @@ public sealed class XDisplay : IDisposable
             throw new InvalidOperationException($"{tool} did not finish: {error}");
         }
 
-        // xdotool search exits with 1 when nothing matches yet.
-        if (p.ExitCode != 0 && !(tool == "xdotool" && args[0] == "search"))
+        // xdotool search exits with 1 when nothing matches yet; xprop, when the property is not set yet.
+        if (p.ExitCode != 0 && !(tool == "xdotool" && args[0] == "search") && tool != "xprop")
         {
             throw new InvalidOperationException($"{tool} failed: {error}");
         }

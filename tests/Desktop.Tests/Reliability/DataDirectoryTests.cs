@@ -105,6 +105,42 @@ public sealed class DataDirectoryTests
         Assert.Empty(dir.Files(file + ".tmp"));
     }
 
+    [SkippableTheory]
+    [InlineData("a directory")]
+    [InlineData("a FIFO")]
+    [InlineData("a symbolic link")]
+    public void A_lock_file_that_cannot_be_taken_ends_the_start_with_one_line_naming_it(string inPlace)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        using var dir = new ScratchDirectory();
+        var lockFile = dir.File(DataDirectory.LockFileName);
+        var target = dir.File("elsewhere");
+        switch (inPlace)
+        {
+            case "a directory":
+                Directory.CreateDirectory(lockFile);
+                break;
+            case "a FIFO":
+                using (var mkfifo = Process.Start("mkfifo", [lockFile]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            default:
+                File.CreateSymbolicLink(lockFile, target);
+                break;
+        }
+
+        using var run = GameRun.Start("--headless", "--seconds", "1", "--offline", "--data-dir", dir.Path);
+        var code = run.WaitForExit(Limit);
+
+        Assert.True(code == ExitCodes.DataDirectoryUnusable, $"exit {code}:\n{run.Output}");
+        var line = Assert.Single(run.Lines);
+        Assert.StartsWith($"level-crossing: cannot take the lock file {lockFile}: level-crossing.lock is {inPlace}", line, StringComparison.Ordinal);
+        Assert.False(File.Exists(target), "the link was followed");
+    }
+
     [SkippableFact]
     public void A_log_past_the_file_size_limit_neither_kills_the_game_nor_grows()
     {

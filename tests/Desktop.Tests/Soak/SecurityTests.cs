@@ -241,7 +241,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
         var port = new Uri(server.BaseUrl).Port;
         Assert.All(sent, url => Assert.Equal(("http", "127.0.0.1", port), (new Uri(url).Scheme, new Uri(url).Host, new Uri(url).Port)));
 
-        Assert.Equal(new[] { "game.log", "notifications.json", "prefs.json" }, game.Directory.Files(""));
+        Assert.Equal(new[] { "game.log", "notifications.json", "prefs.json", "prefs.json.1" }, game.Directory.Files(""));
         Assert.Empty(Directory.GetDirectories(game.Directory.Path));
         Assert.Equal(before, Entries());
         Assert.False(File.Exists(target), "downloaded content was run");
@@ -278,7 +278,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
             new[]
             {
                 "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UiDump", "Desktop.UrlLauncher",
-                "Engine.Files.AtomicFile", "Engine.Files.FileKind", "Engine.Logging.LogFile",
+                "Engine.Files.AtomicFile", "Engine.Files.FileKind", "Engine.Files.NoFollowFile", "Engine.Logging.LogFile",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont",
                 "Platform.Notifications.LocalNotifications",
             },
@@ -288,7 +288,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
             {
                 "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.PromoServerProcess", "Desktop.SceneShots",
                 "Desktop.UrlLauncher",
-                "Engine.Files.AtomicFile", "Engine.Logging.LogFile", "Engine.Prefs.PreferenceStore",
+                "Engine.Files.AtomicFile", "Engine.Files.NoFollowFile", "Engine.Prefs.PreferenceStore",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",
             },
             found.GetValueOrDefault("builds paths", []));

@@ -69,6 +69,49 @@ public sealed partial class CorruptPrefsTests
     }
 
     [Theory]
+    [InlineData("a stray token", "x")]
+    [InlineData("trailing garbage", "}}")]
+    [InlineData("a truncation", "")]
+    public void A_current_file_that_does_not_parse_gives_way_to_the_save_before_it_with_one_line(string damage, string tail)
+    {
+        using var dir = new TempDirectory();
+        var log = new Log(keepInMemory: true);
+        var first = new PreferenceStore(dir.Path, log);
+        first.SetInt("level", 1);
+        first.Save();
+        first.SetInt("level", 2);
+        first.Save();
+        var path = dir.File(PreferenceStore.FileName);
+        var saved = File.ReadAllText(path);
+        var damaged = damage == "a truncation" ? saved[..(saved.Length / 2)] : damage == "a stray token" ? tail + saved : saved + tail;
+        File.WriteAllText(path, damaged);
+
+        var store = new PreferenceStore(dir.Path, log);
+
+        Assert.Equal(1, store.GetInt("level"));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("starting from the previous save (prefs.json.1)", line, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Equal(1, new PreferenceStore(dir.Path, new Log()).GetInt("level"));
+    }
+
+    [Fact]
+    public void With_both_generations_unreadable_the_store_starts_empty()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(PreferenceStore.FileName), "{");
+        File.WriteAllText(dir.File(PreferenceStore.PreviousFileName), "[1]");
+        var log = new Log(keepInMemory: true);
+
+        var store = new PreferenceStore(dir.Path, log);
+
+        Assert.False(store.HasKey("level"));
+        Assert.Contains("starting from an empty store", Assert.Single(log.Lines), StringComparison.Ordinal);
+        Assert.False(File.Exists(dir.File(PreferenceStore.FileName)));
+    }
+
+    [Theory]
     [MemberData(nameof(EntryCases))]
     public void A_bad_entry_is_dropped_alone_with_one_error_line_and_the_file_is_copied_aside(string entry)
     {

@@ -152,4 +152,58 @@ public sealed class UiSystemTests
         Assert.Equal([true, false, false], taken);
         Assert.False(world.Ui.PressTaken);
     }
+
+    [Fact]
+    public void A_press_on_a_disabled_button_is_refused_out_loud_and_clicks_nothing()
+    {
+        var world = TestWorlds.New();
+        var image = Element<UiImage>(world, "button", Canvas(world, "main", 0));
+        image.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 80));
+        var button = image.GameObject.AddComponent<UiButton>();
+        var clicks = 0;
+        var refusals = new List<string>();
+        button.Clicked += () => clicks++;
+        button.Refused += () => refusals.Add("own");
+        world.Ui.ButtonRefused += b => refusals.Add(b.GameObject.Name);
+        button.Interactable = false;
+        world.StepFrames();
+
+        world.Input.MovePointer(new Vector2(200, 140));
+        world.StepFrames();
+        Assert.False(world.Ui.PointerOverClickable);
+        world.Input.PressPointer(new Vector2(200, 140));
+        world.StepFrames();
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(["own", "button"], refusals);
+        Assert.Equal(world.Time.RealSeconds, button.RefusedAtRealSeconds);
+        Assert.True(world.Ui.PressTaken);
+
+        button.Interactable = true;
+        world.StepFrames();
+        Assert.True(world.Ui.PointerOverClickable);
+    }
+
+    [Fact]
+    public void A_button_that_slides_takes_no_press_until_it_stands_still()
+    {
+        var world = TestWorlds.New();
+        var image = Element<UiImage>(world, "button", Canvas(world, "main", 0));
+        image.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 400));
+        var clicks = 0;
+        image.GameObject.AddComponent<UiButton>().Clicked += () => clicks++;
+        world.StepFrames();
+
+        // 10 reference pixels a frame is 600 a second; 1 a frame (a gentle bob) is well under the limit.
+        var pressed = new List<int>();
+        foreach (var step in new[] { 10f, 10f, 0f, 1f })
+        {
+            image.Transform.LocalPosition += new Vector3(0, step, 0);
+            world.Input.PressPointer(new Vector2(300, 300));
+            world.StepFrames();
+            pressed.Add(clicks);
+        }
+
+        Assert.Equal([0, 0, 1, 2], pressed);
+    }
 }

@@ -22,6 +22,30 @@ public sealed class PictureDecoderTests
         Assert.Equal((4, 4), PictureDecoder.TryDecode(Png, out _) is { } t ? (t.Width, t.Height) : (0, 0));
 
     [Theory]
+    [InlineData(1025, 1)]
+    [InlineData(1, 1025)]
+    [InlineData(4096, 4096)]
+    public void A_picture_over_1024_a_side_is_refused_from_its_header_alone(int width, int height)
+    {
+        Assert.Null(PictureDecoder.TryDecode(HeaderOnly(width, height), out var error));
+
+        Assert.Equal($"Picture size {width}x{height} is out of range (at most 1024 a side)", error);
+    }
+
+    [Fact]
+    public void A_header_of_1024_a_side_passes_the_size_check() =>
+        Assert.DoesNotContain("size", PictureDecoder.TryDecode(HeaderOnly(1024, 1024), out var error) is null ? error : "decoded", StringComparison.Ordinal);
+
+    /// <summary>The small picture with a header claiming another size.</summary>
+    private static byte[] HeaderOnly(int width, int height)
+    {
+        var header = Png.ToArray();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(20), height);
+        return header;
+    }
+
+    [Theory]
     [MemberData(nameof(Damaged))]
     public void A_damaged_picture_gives_a_plain_message_of_our_own(string damage, byte[] bytes)
     {

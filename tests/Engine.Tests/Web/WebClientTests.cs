@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -60,6 +61,30 @@ public sealed class WebClientTests
         Assert.True(request.Error.Length <= 200, $"{what}: {request.Error.Length} characters");
     }
 
+    [Theory]
+    [InlineData(WebRequestKind.GetText)]
+    [InlineData(WebRequestKind.GetPicture)]
+    [InlineData(WebRequestKind.PostForm)]
+    public async Task A_connection_dropped_before_the_answer_is_one_exchange_and_no_retry(WebRequestKind kind)
+    {
+        using var server = new RawServer(_ => Task.CompletedTask);
+        var world = TestWorlds.New();
+
+        for (var n = 1; n <= 2; n++)
+        {
+            var request = world.Web.Send(kind switch
+            {
+                WebRequestKind.GetText => WebRequest.GetText(server.Url + "json/?key=k"),
+                WebRequestKind.GetPicture => WebRequest.GetPicture(server.Url + "cp/icons/a.png"),
+                _ => WebRequest.Post(server.Url + "cp/cp_manager.php", ("request", "AdsStatus")),
+            });
+            await UntilDone(world, request, TimeSpan.FromSeconds(30));
+
+            Assert.Equal((WebResult.DataProcessingError, "Received no data in response"), (request.Result, request.Error));
+            Assert.Equal(n, await server.ConnectionsSoFar());
+        }
+    }
+
     private static async Task UntilDone(World world, WebRequest request, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
@@ -77,6 +102,8 @@ public sealed class WebClientTests
     {
         private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
         private readonly CancellationTokenSource _stop = new();
+        private readonly ConcurrentQueue<int> _accepted = new();
+        private readonly ConcurrentBag<int> _probes = [];
 
         public RawServer(Func<NetworkStream, Task> answer)
         {
@@ -87,6 +114,7 @@ public sealed class WebClientTests
                 while (!_stop.IsCancellationRequested)
                 {
                     var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                    _accepted.Enqueue(((IPEndPoint)client.Client.RemoteEndPoint!).Port);
                     _ = Task.Run(async () =>
                     {
                         using (client)
@@ -114,6 +142,26 @@ public sealed class WebClientTests
         }
 
         public string Url { get; }
+
+        /// <summary>
+        /// Connections made before this call. A probe connects and is waited for: connections are
+        /// accepted in the order they were made, so every earlier one has been counted by then.
+        /// </summary>
+        public async Task<int> ConnectionsSoFar()
+        {
+            using var probe = new TcpClient();
+            await probe.ConnectAsync(IPAddress.Loopback, ((IPEndPoint)_listener.LocalEndpoint).Port);
+            var mine = ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+            _probes.Add(mine);
+            var clock = Stopwatch.StartNew();
+            while (!_accepted.Contains(mine) && clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                await Task.Delay(10);
+            }
+
+            Assert.Contains(mine, _accepted);
+            return _accepted.TakeWhile(port => port != mine).Count(port => !_probes.Contains(port));
+        }
 
         public void Dispose()
         {

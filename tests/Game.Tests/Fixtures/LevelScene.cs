@@ -147,6 +147,7 @@ internal sealed class LevelScene
             barierup = Props.Clip("up"),
             barierdown = Props.Clip("down"),
             star = Props.Clip("star"),
+            refused = Props.Clip("refused"),
         });
 
         var musicObject = w.CreateObject("MusicManager");

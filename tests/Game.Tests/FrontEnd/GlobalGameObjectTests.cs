@@ -53,8 +53,14 @@ public sealed class GlobalGameObjectTests
 
         prefs.SetInt("level5", 0);
         prefs.SetInt("E3", 0);
+        for (var n = 2; n <= 20; n++)
+        {
+            prefs.SetInt("L_car" + n, 50);
+            prefs.SetFloat("time" + n, 50);
+        }
+
         prefs.SetInt("L_car1", 99);
-        prefs.SetFloat("time1", 5);
+        prefs.SetFloat("time1", 50);
         prefs.SetInt("environment", 3);
         prefs.SetInt("RemoveAds", 1);
         var before = prefs.ToJson();
@@ -67,8 +73,8 @@ public sealed class GlobalGameObjectTests
         Assert.Equal(locksWritten ? 1 : 0, prefs.GetInt("E3"));
         Assert.Equal(locksWritten, prefs.HasKey("level2"));
         Assert.Equal(tableWritten ? 10 : 99, prefs.GetInt("L_car1"));
-        Assert.Equal(tableWritten ? 85f : 5f, prefs.GetFloat("time1"));
-        Assert.Equal(tableWritten, prefs.HasKey("L_car2"));
+        Assert.Equal(tableWritten ? 85f : 50f, prefs.GetFloat("time1"));
+        Assert.Equal(tableWritten ? 12 : 50, prefs.GetInt("L_car2"));
         Assert.Equal(tableWritten ? 1 : 3, prefs.GetInt("environment"));
         Assert.Equal(tableWritten ? 0 : 1, prefs.GetInt("RemoveAds"));
         Assert.Equal((locksWritten ? 1 : 0) + (tableWritten ? 1 : 0), prefs.SaveCount);
@@ -76,6 +82,30 @@ public sealed class GlobalGameObjectTests
         {
             Assert.Equal(before, prefs.ToJson());
         }
+    }
+
+    [Fact]
+    public void A_level_table_value_out_of_range_gets_its_first_run_value_back_with_one_line()
+    {
+        var prefs = new PreferenceStore(new Log());
+        RunSetUp(prefs);
+        int[] cars = [0, -5, int.MaxValue, 100, 1, 99];
+        float[] seconds = [float.NaN, float.PositiveInfinity, 9.9f, 1000, 10, 999];
+        for (var n = 1; n <= cars.Length; n++)
+        {
+            prefs.SetInt("L_car" + n, cars[n - 1]);
+            prefs.SetFloat("time" + n, seconds[n - 1]);
+        }
+
+        var saves = prefs.SaveCount;
+
+        var (world, _) = RunSetUp(prefs);
+
+        Assert.Equal([10, 12, 12, 14, 1, 99], Enumerable.Range(1, 6).Select(n => prefs.GetInt("L_car" + n)));
+        Assert.Equal([85f, 85f, 90f, 95f, 10f, 999f], Enumerable.Range(1, 6).Select(n => prefs.GetFloat("time" + n)));
+        var line = Assert.Single(world.Log.Lines, l => l.Contains("level table", StringComparison.Ordinal));
+        Assert.Contains("L_car1 = 0, time1 = NaN, L_car2 = -5", line, StringComparison.Ordinal);
+        Assert.Equal(saves + 1, prefs.SaveCount);
     }
 
     [Fact]

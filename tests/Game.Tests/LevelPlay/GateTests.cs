@@ -41,11 +41,11 @@ public class GateTests
 
     [Theory]
     [InlineData(false, 0, 0, true, "down")]
-    [InlineData(false, 1, 0, false, null)]
+    [InlineData(false, 1, 0, false, "refused")]
     [InlineData(false, 2, 1, true, "down")]
     [InlineData(true, 1, 0, false, "up")]
     [InlineData(true, 0, 0, false, "up")]
-    public void A_tap_closes_an_open_gate_only_while_no_vehicle_entered_its_zone_last_and_always_opens_a_closed_one(
+    public void A_tap_closes_an_open_gate_only_while_no_vehicle_entered_its_zone_last_else_answers_with_the_refusal_and_always_opens_a_closed_one(
         bool closed, int vehiclesIn, int vehiclesOut, bool closedAfter, string? clip)
     {
         var (scene, rig) = Settled(closed);

@@ -116,8 +116,9 @@ public sealed class LevelAdsTests(PromoServerFixture server)
     [InlineData("pause", "ad")]
     [InlineData("pause esc", "paused")]
     [InlineData("pause esc esc", "playing")]
-    [InlineData("pause+esc", "ad")]
-    [InlineData("pause+esc close", "paused")]
+    // Inputs given in one frame ("+") arrive one a frame, in order.
+    [InlineData("pause+esc", "paused")]
+    [InlineData("pause+esc+esc", "playing")]
     [InlineData("pause resume", "ad")]
     [InlineData("pause resume close", "paused")]
     [InlineData("pause resume esc resume", "playing")]

@@ -1,5 +1,6 @@
 using LevelCrossing.Engine.Audio;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Ui;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.Tests.Fixtures;
 
@@ -15,6 +16,7 @@ public class SoundEffectTests
     [InlineData("barrierup", "up")]
     [InlineData("barrierdown", "down")]
     [InlineData("starClip", "star")]
+    [InlineData("refusedClip", "refused")]
     public void Each_effect_cuts_off_the_one_playing_and_starts_its_clip_from_the_beginning(string operation, string clip)
     {
         var (world, sound, source) = Player();
@@ -48,6 +50,23 @@ public class SoundEffectTests
     }
 
     [Fact]
+    public void A_press_on_a_disabled_button_anywhere_plays_the_refusal()
+    {
+        var (world, _, source) = Player();
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent(new UiCanvas());
+        var image = world.CreateObject("Locked", canvas).AddComponent(new UiImage { RaycastTarget = true });
+        image.GameObject.AddComponent(new UiButton { Interactable = false });
+        Step(world, 1);
+
+        world.Input.PressPointer(image.ScreenRect.Center);
+        Step(world, 1);
+
+        Assert.Equal("refused", source.Clip?.Name);
+        Assert.Equal(1, source.PlayCount);
+    }
+
+    [Fact]
     public void Trainhitclip_plays_the_current_clip_again()
     {
         var (world, sound, source) = Player();
@@ -77,6 +96,7 @@ public class SoundEffectTests
             barierup = Props.Clip("up"),
             barierdown = Props.Clip("down"),
             star = Props.Clip("star"),
+            refused = Props.Clip("refused"),
         });
         return (world, sound, source);
     }
@@ -91,6 +111,7 @@ public class SoundEffectTests
             "CrashSound" => sound.CrashSound,
             "barrierup" => sound.barrierup,
             "barrierdown" => sound.barrierdown,
+            "refusedClip" => sound.refusedClip,
             _ => sound.starClip,
         };
         play();

@@ -38,13 +38,15 @@ public sealed class PromotionProtocolTests
     [InlineData("""{"country":"Norland"}""", "|||")]
     [InlineData("""{"city":null}""", "|||")]
     [InlineData("""{"City":"Ignored"}""", "|||")]
-    [InlineData("""{"lat":58.2}""", null)]
+    [InlineData("""{"lat":58.2,"lon":-4.30,"city":"Port"}""", "Port||58.2|-4.30")]
+    [InlineData("""{"lat":1e3}""", "||1e3|")]
+    [InlineData("""{"lat":true}""", null)]
     [InlineData("""{"city":{"name":"Port"}}""", null)]
     [InlineData("""["Port"]""", null)]
     [InlineData("null", null)]
     [InlineData("\"Port\"", null)]
     [InlineData("{\"city\":", null)]
-    public void A_lookup_body_reads_as_a_country_only_when_it_is_an_object_of_texts(string body, string? read)
+    public void A_lookup_body_reads_as_a_country_only_when_it_is_an_object_of_texts_and_numbers(string body, string? read)
     {
         var country = Country.TryRead(body, out var problem);
 

@@ -144,6 +144,29 @@ public static class SynthClips
         return mix.Normalized(0.5f);
     }
 
+    /// <summary>A short low double buzz, falling: the answer to a press that cannot act.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float[] Refusal()
+    {
+        var mix = new Mixer(0.24, loop: false);
+        var s = mix.Samples;
+        var buzz = new Oscillator(220);
+        var soft = new OnePoleFilter(1800);
+        const double beepSeconds = 0.085;
+        const double gapSeconds = 0.035;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (double)i / SampleRate;
+            var second = t >= beepSeconds + gapSeconds;
+            var local = second ? t - beepSeconds - gapSeconds : t;
+            buzz.FrequencyHz = second ? 165 : 220;
+            var envelope = local < beepSeconds ? Math.Min(1, local / 0.004) * Math.Min(1, (beepSeconds - local) / 0.012) : 0;
+            s[i] = (float)(soft.LowPass(buzz.Next(Waveform.Square)) * envelope);
+        }
+
+        return mix.Normalized(0.55f);
+    }
+
     /// <summary>One step on gravel; <paramref name="variant"/> 0..3 picks a slightly different foot.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Footstep(int variant)

@@ -7,16 +7,28 @@ namespace LevelCrossing.Game.LevelPlay.Overlay;
 
 /// <summary>
 /// A sign over a gate with its key number and its state in words, so the state reads without
-/// colour: "1 CLOSED" on red, "1 OPEN" on dark green. Hidden while the gate is not in the scene and
-/// once the level has ended, so it never covers a crash.
+/// colour: "1 CLOSED" on red, "1 OPEN" on dark green; "1 BLOCKED", flashing, for a moment after
+/// a press could not close it. A press on the sign is a press on the gate, and the sign's outline
+/// lights up while the gate is highlighted. Hidden while the gate is not in the scene and once the
+/// level has ended, so it never covers a crash.
 /// </summary>
 public sealed class GateLabel : Behaviour
 {
     private static readonly Rgba ClosedColor = new(0.78f, 0.1f, 0.12f, 0.95f);
     private static readonly Rgba OpenColor = new(0.06f, 0.3f, 0.12f, 0.9f);
+    private static readonly Rgba BlockedColor = new(0.55f, 0.27f, 0f, 0.97f);
+    private static readonly Rgba BlockedBlinkColor = new(0.05f, 0.05f, 0.05f, 0.97f);
+    private static readonly Rgba HighlightOutline = new(1f, 0.86f, 0.1f, 1f);
 
     /// <summary>Height above the gate's foot that the sign points at.</summary>
     public const float LiftMetres = 2.3f;
+
+    /// <summary>How long "BLOCKED" shows after a refused press.</summary>
+    public const double BlockedSeconds = 0.5;
+
+    private const double BlinkSeconds = 0.125;
+    private const float OutlineWidth = 2;
+    private const float HighlightOutlineWidth = 4;
 
     public barrier? Gate;
     public UiImage? Frame;
@@ -26,11 +38,19 @@ public sealed class GateLabel : Behaviour
     public int Number;
 
     private int _shown = -1;
+    private Rgba _outline = Rgba.White;
     private gamemanager? _manager;
     private (int Width, int Height) _placedFor;
     private Vector2? _pixel;
 
-    protected override void Start() => _manager = World.FindFirst<gamemanager>();
+    protected override void Start()
+    {
+        _manager = World.FindFirst<gamemanager>();
+        if (Frame is not null)
+        {
+            _outline = Frame.Outline ?? Rgba.White;
+        }
+    }
 
     protected override void Update()
     {
@@ -47,17 +67,35 @@ public sealed class GateLabel : Behaviour
 
         visible &= _pixel is not null;
         Frame.Alpha = visible ? 1 : 0;
+        Frame.RaycastTarget = visible;
         if (!visible)
         {
             return;
         }
 
-        var closed = Gate!.GateStatus ? 1 : 0;
-        if (closed != _shown)
+        var gate = Gate!;
+        var highlighted = gate.Highlighted;
+        Frame.Outline = highlighted ? HighlightOutline : _outline;
+        Frame.OutlineWidth = highlighted ? HighlightOutlineWidth : OutlineWidth;
+
+        var blockedFor = World.Time.RealSeconds - gate.RefusedAtRealSeconds;
+        var state = blockedFor < BlockedSeconds ? 2 + (int)(blockedFor / BlinkSeconds) % 2 : gate.GateStatus ? 1 : 0;
+        if (state != _shown)
         {
-            _shown = closed;
-            Frame.Color = closed == 1 ? ClosedColor : OpenColor;
-            Label.Text = Number.ToString(CultureInfo.InvariantCulture) + (closed == 1 ? " CLOSED" : " OPEN");
+            _shown = state;
+            Frame.Color = state switch
+            {
+                0 => OpenColor,
+                1 => ClosedColor,
+                2 => BlockedColor,
+                _ => BlockedBlinkColor,
+            };
+            Label.Text = Number.ToString(CultureInfo.InvariantCulture) + state switch
+            {
+                0 => " OPEN",
+                1 => " CLOSED",
+                _ => " BLOCKED",
+            };
         }
     }
 

@@ -82,6 +82,7 @@ internal static class PlayOverlay
         frame.Outline = Rgba.White;
         frame.OutlineWidth = 2;
         frame.Alpha = 0;
+        gate.GetComponent<barrier>()!.Sign = frame;
         var label = UiKit.Label(frame.GameObject, "Text", "", 20, UiKit.Center, Vector2.Zero, GateSignSize);
         label.Stretch();
         return frame.GameObject.AddComponent(new GateLabel { Gate = gate.GetComponent<barrier>(), Frame = frame, Label = label });
