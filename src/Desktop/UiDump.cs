@@ -45,9 +45,11 @@ public sealed class UiDump(World world, string path)
             .Append(Num(world.Input.PointerPosition.Y)).Append(']');
         json.Append(",\"buttons\":[");
         var first = true;
+        var modal = world.Ui.Modal;
         foreach (var e in world.Ui.DrawList)
         {
-            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true } || e is not UiImage)
+            // Under an open modal layer only its own buttons can be pressed.
+            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true } || e is not UiImage || modal?.Contains(e.GameObject) == false)
             {
                 continue;
             }

@@ -6,10 +6,11 @@ namespace LevelCrossing.Game.Autoplay;
 /// <summary>Presses a visible button as a player would: the pointer goes down at its centre and the UI hit test does the rest.</summary>
 public static class UiPresser
 {
-    /// <summary>Presses the named button if it is on screen; returns whether it was.</summary>
+    /// <summary>Presses the named button if it is on screen and no modal layer covers it; returns whether it was.</summary>
     public static bool TryPress(World world, string buttonName)
     {
-        if (world.Ui.FindButton(buttonName) is not { Interactable: true } button || button.GameObject.GetComponent<UiImage>() is not { } image)
+        if (world.Ui.FindButton(buttonName) is not { Interactable: true } button || button.GameObject.GetComponent<UiImage>() is not { } image ||
+            world.Ui.Modal?.Contains(button.GameObject) == false)
         {
             return false;
         }

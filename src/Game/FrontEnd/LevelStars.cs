@@ -4,7 +4,9 @@ namespace LevelCrossing.Game.FrontEnd;
 
 /// <summary>
 /// Stars of a won level: one for the win, a second with a quarter of the time left, a third with
-/// half of it left. The best of each level and the stars of the last win are kept in the save.
+/// half of it left; they rate the player's own play, so a run with a crash earns one star at most
+/// and the time left does not count seconds that a continue added. The best of each level and the
+/// stars of the last win are kept in the save.
 /// </summary>
 public static class LevelStars
 {
@@ -15,12 +17,20 @@ public static class LevelStars
 
     public static string BestKey(int environment, int level) => $"BestStars_E{environment}_L{level}";
 
-    /// <summary>Stars for a run that let <paramref name="crossed"/> of <paramref name="target"/> vehicles cross with the time left.</summary>
-    public static int For(int crossed, int target, float secondsLeft, float secondsAllowed)
+    /// <summary>
+    /// Stars for a run that let <paramref name="crossed"/> of <paramref name="target"/> vehicles cross
+    /// with <paramref name="secondsLeft"/> of its own time left (negative when it used a continue's).
+    /// </summary>
+    public static int For(int crossed, int target, float secondsLeft, float secondsAllowed, bool crashed = false)
     {
         if (crossed < target)
         {
             return 0;
+        }
+
+        if (crashed)
+        {
+            return 1;
         }
 
         var share = secondsAllowed > 0 ? Math.Clamp(secondsLeft / secondsAllowed, 0f, 1f) : 0f;

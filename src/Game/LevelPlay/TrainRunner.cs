@@ -10,7 +10,8 @@ namespace LevelCrossing.Game.LevelPlay;
 /// <summary>
 /// A train: shown at its track's start by the track's routine, it drives along its own x axis at
 /// a speed redrawn every frame, hides itself at the end of the track and asks for the next train,
-/// switches off its track's warning at the marker, and ends the level when it touches a vehicle.
+/// switches off its track's warning at the marker, and ends the level when it touches a vehicle:
+/// it brakes, and goes on once the crash panel has shown.
 /// </summary>
 public abstract class TrainRunner : Behaviour
 {
@@ -22,8 +23,15 @@ public abstract class TrainRunner : Behaviour
 
     protected abstract TrainTrack Track { get; }
 
-    /// <summary>True once the train has hit a vehicle, until it runs again from its start.</summary>
+    /// <summary>True once the train has hit a vehicle, until the crash has been shown.</summary>
     public bool Braking => _braking;
+
+    /// <summary>Lets a braked train go on, so that it still reaches its track's end and asks for the next train.</summary>
+    public void GoOn()
+    {
+        _braking = false;
+        _brake = 1f;
+    }
 
     protected override void OnEnable()
     {
@@ -77,7 +85,7 @@ public abstract class TrainRunner : Behaviour
         if (other.Tag == SceneTags.TrainHit)
         {
             _braking = true;
-            CrashWreck.Throw(other.GameObject, Transform.Right * Track.Direction);
+            manager.RecordCrash(this, CrashWreck.Throw(other.GameObject, Transform.Right * Track.Direction));
             manager.isdead = true;
             manager.gameoverrr();
             if (Track.PlaysCrashSound)

@@ -7,6 +7,7 @@ using LevelCrossing.Engine.Timing;
 using LevelCrossing.Engine.Ui;
 using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.FrontEnd;
+using LevelCrossing.Game.LevelPlay.Scenery;
 
 namespace LevelCrossing.Game.LevelPlay;
 
@@ -92,11 +93,19 @@ public sealed partial class gamemanager : Behaviour
     private bool _awaitingReward;
     private IAdRequests? _ads;
     private bool _won;
+    private bool _leaving;
 
     // The time scale to go back to once the full-screen ad on screen closes; null while none is up.
     private float? _scaleBehindAd;
     private bool _gameOverShownForMissingReward;
     private double _noAdSeconds;
+
+    // Trains that hit a vehicle and the wrecks they made, until the crash panel has shown.
+    private readonly List<TrainRunner> _brakedTrains = [];
+    private readonly List<GameObject> _wrecks = [];
+
+    // Seconds added by granted continues; the rating takes them off the time left.
+    private float _grantedSeconds;
 
     private static readonly string?[] SecondsTexts = new string?[1000];
 
@@ -235,6 +244,14 @@ public sealed partial class gamemanager : Behaviour
             _won |= World.Fader.FadeToScene(SceneNames.Complete, Rgba.Black, 3) || World.Fader.TargetScene == SceneNames.Complete;
         }
 
+        // A win behind the crash panel fades at the normal rate: at the panel's slow motion the fade
+        // would take half a minute, and a press on the panel's buttons meanwhile would land on the
+        // level-complete screen. At the normal rate the fade holds presses back while it runs.
+        if (_won && World.Fader.IsFading && World.Time.TimeScale is > 0 and < 1)
+        {
+            World.Time.TimeScale = 1;
+        }
+
         timerplay();
         WatchAcceptedContinue();
         EscapeToPause();
@@ -293,17 +310,68 @@ public sealed partial class gamemanager : Behaviour
         }
     }
 
+    /// <summary>True once a train has hit a vehicle in this run; a win after it earns one star at most.</summary>
+    public bool HasCrashed { get; private set; }
+
+    /// <summary>The time left as the player's own play earned it: without the seconds that continues added.</summary>
+    public float SecondsLeftOfOwnPlay => timer - _grantedSeconds;
+
     /// <summary>A train hit a vehicle.</summary>
-    public void gameoverrr() => StartRoutine(gameoverwaiting());
+    public void gameoverrr()
+    {
+        HasCrashed = true;
+        StartRoutine(gameoverwaiting());
+    }
+
+    /// <summary>Notes a train that hit a vehicle and the vehicle it threw (null when none), to clear once the crash has shown.</summary>
+    internal void RecordCrash(TrainRunner train, GameObject? wreck)
+    {
+        _brakedTrains.Add(train);
+        if (wreck is not null)
+        {
+            _wrecks.Add(wreck);
+        }
+    }
 
     private IEnumerator gameoverwaiting()
     {
         World.Persistent<SoundManager>()?.failedClip();
         World.Shake.ShakeOnce(2, 2, 0.1f, 1f);
         yield return new WaitSeconds(0.6);
+
+        // A level being left (home, restart or the win fade) shows its crash no more, nor asks for its ad.
+        if (_leaving || _won)
+        {
+            yield break;
+        }
+
         ShowGameOver(CrashReasonText);
         AdRequests.For(World)?.ShowInterstitialAds();
         SetTimeScale(0.01f);
+        ClearCrashes();
+    }
+
+    /// <summary>
+    /// Once the crash panel is up the braked trains go on, to their track's end and the next train,
+    /// and the wrecks go back to their pools, so the slowed level behind the panel plays on.
+    /// </summary>
+    private void ClearCrashes()
+    {
+        foreach (var train in _brakedTrains)
+        {
+            if (!train.GameObject.IsDestroyed)
+            {
+                train.GoOn();
+            }
+        }
+
+        foreach (var wreck in _wrecks)
+        {
+            CrashWreck.Clear(wreck);
+        }
+
+        _brakedTrains.Clear();
+        _wrecks.Clear();
     }
 
     public void ShowRewardedVideo()
@@ -333,6 +401,7 @@ public sealed partial class gamemanager : Behaviour
 
         isdead = false;
         timer += 30;
+        _grantedSeconds += 30;
         SetTimeScale(1);
     }
 
@@ -356,12 +425,14 @@ public sealed partial class gamemanager : Behaviour
 
     public void restart()
     {
+        _leaving = true;
         SetTimeScale(1);
         World.Fader.FadeToScene(SceneNames.GameLoading, Rgba.Black, 3);
     }
 
     public void homeBtn()
     {
+        _leaving = true;
         SetTimeScale(1);
         World.Fader.FadeToScene(SceneNames.Menu, Rgba.Black, 3);
     }

@@ -68,6 +68,37 @@ public sealed class LevelAdsTests(PromoServerFixture server)
         Assert.Equal(0.01f, scene.World.Time.TimeScale);
     }
 
+    /// <summary>The crash's interstitial belongs to its panel: a level left before the panel shows asks for none.</summary>
+    [Theory]
+    [InlineData("home")]
+    [InlineData("restart")]
+    [InlineData("win")]
+    public void A_crash_left_before_its_panel_shows_asks_for_no_interstitial(string leave)
+    {
+        using var ads = new AdsWorld(server.Settings);
+        var scene = PlayingLevel(ads);
+        scene.Manager.isdead = true;
+        scene.Manager.gameoverrr();
+        scene.Frames(24);
+        switch (leave)
+        {
+            case "home":
+                scene.Manager.homeBtn();
+                break;
+            case "restart":
+                scene.Manager.restart();
+                break;
+            default:
+                scene.Manager.cartrgt = 0;
+                break;
+        }
+
+        scene.Seconds(1);
+
+        Assert.False(ads.Screen.HasFullScreenAd);
+        Assert.NotEqual(LevelScene.SceneName, scene.World.Scenes.ActiveSceneName);
+    }
+
     [Fact]
     public void The_pause_button_asks_for_the_pause_interstitial_and_a_focus_loss_only_pauses()
     {

@@ -2,6 +2,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Game.Ads;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.LevelPlay;
+using LevelCrossing.Game.LevelPlay.Overlay;
 using LevelCrossing.Game.Tests.Fixtures;
 
 namespace LevelCrossing.Game.Tests.LevelPlay;
@@ -344,6 +345,60 @@ public class LevelControllerTests
 
         Assert.False(panelShown);
         Assert.Equal("complete", scene.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_win_behind_the_crash_panel_fades_at_the_normal_rate_holding_presses_meanwhile()
+    {
+        var scene = LevelScene.Load();
+        scene.StartPlay();
+        scene.Seconds(1);
+        scene.Manager.isdead = true;
+        scene.Manager.gameoverrr();
+        scene.Seconds(1);
+        Assert.Equal(0.01f, scene.World.Time.TimeScale);
+
+        // The last vehicles cross behind the panel.
+        scene.Manager.cartrgt = 0;
+        scene.Frames(1);
+
+        Assert.Equal("complete", scene.World.Fader.TargetScene);
+        Assert.True(scene.World.Fader.HoldsPresses, "a press on the panel would be sent to the level-complete screen");
+        scene.FramesUntil(() => scene.World.Scenes.ActiveSceneName == "complete", limit: 60);
+    }
+
+    /// <summary>Stars of a level of 85 s won with the clock showing <paramref name="clock"/>, after the run named.</summary>
+    [Theory]
+    [InlineData("own play", 80f, 3)]
+    [InlineData("own play", 25f, 2)]
+    [InlineData("a continue", 25f, 1)]
+    [InlineData("a crash", 80f, 1)]
+    public void Stars_rate_the_players_own_play(string run, float clock, int stars)
+    {
+        var scene = LevelScene.Load(build: s => s.World.CreateObject("Rating").AddComponent(new StarRating()));
+        scene.StartPlay();
+        scene.Seconds(5);
+        switch (run)
+        {
+            case "a continue":
+                scene.Manager.timer = 0.001f;
+                scene.Frames(1);
+                Assert.True(scene.Manager.isdead);
+                scene.Manager.UserCompletedRewardedVideo();
+                break;
+            case "a crash":
+                scene.Manager.isdead = true;
+                scene.Manager.gameoverrr();
+                scene.Seconds(1);
+                break;
+        }
+
+        scene.Manager.timer = clock;
+        scene.Manager.scr = 10;
+        scene.Manager.cartrgt = 0;
+        scene.Frames(1);
+
+        Assert.Equal(stars, scene.World.Prefs.GetInt(LevelStars.RunKey));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Physics;
 using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.Tests.Fixtures;
 
@@ -108,6 +109,44 @@ public class TrainTests
         Assert.Equal(0.01f, scene.World.Time.TimeScale);
         Assert.True(train.ActiveSelf);
         Assert.NotEqual(Track.X, train.Transform.Position.X);
+    }
+
+    [Fact]
+    public void Once_the_crash_panel_shows_the_braked_train_runs_to_its_end_for_the_next_train_and_the_wreck_is_free_for_its_pool()
+    {
+        GameObject train = null!, vehicle = null!;
+        var scene = LevelScene.Load(level: 0, build: s =>
+        {
+            train = TrainKit.Train(s.World, 1, Track);
+            s.Manager.trainpath1 = [train];
+            (s.Manager.T1min, s.Manager.T1max) = (2, 2);
+            vehicle = Props.Vehicle(s.World, "car", Track + new Vector3(-1, 0, 0));
+            Props.Marker(s.World, "train", vehicle.Transform.Position, parent: vehicle);
+            s.Manager.Cars = [vehicle];
+            Props.Marker(s.World, "stop", Track + new Vector3(-5.5f, 0, 0));
+        });
+        scene.StartPlay();
+        scene.Frames(1);
+        Assert.True(scene.Manager.isdead);
+        Assert.True(train.GetComponent<TrainRunner>()!.Braking);
+
+        scene.Seconds(0.7);
+        Assert.True(scene.GameOverPanel.ActiveSelf);
+        Assert.False(vehicle.ActiveSelf);
+        Assert.DoesNotContain(scene.World.Objects, o => !o.IsDestroyed && o.Name.StartsWith("Debris", StringComparison.Ordinal));
+
+        // At the panel's slow motion the train still reaches its end and goes back to its start.
+        scene.FramesUntil(() => !train.ActiveSelf, limit: 3000);
+        Assert.Equal(Track, train.Transform.Position);
+        scene.World.Time.TimeScale = 1;
+        scene.Seconds(2.1);
+        Assert.True(train.ActiveSelf, "no next train came");
+
+        scene.Manager.caractive();
+        Assert.True(vehicle.ActiveSelf);
+        var colliders = new List<BoxCollider>();
+        vehicle.GetComponentsInChildren(colliders);
+        Assert.Equal(2, colliders.Count(c => c.Enabled));
     }
 
     [Fact]

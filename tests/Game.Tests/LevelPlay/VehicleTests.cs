@@ -123,7 +123,7 @@ public class VehicleTests
         scene.Seconds(2);
 
         Assert.Equal(0, scene.Manager.cartrgt);
-        Assert.Equal("complete", scene.World.Fader.TargetScene);
+        Assert.Equal("complete", scene.World.Scenes.ActiveSceneName);
     }
 
     /// <summary>

@@ -118,7 +118,7 @@ public class PlayOverlayTests
     }
 
     [Fact]
-    public void A_hit_vehicle_is_thrown_with_debris_and_smoke_and_the_train_brakes_to_a_stop()
+    public void A_hit_vehicle_is_thrown_and_the_train_brakes_until_the_panel_shows_then_the_wreck_goes_back_to_its_pool_and_the_train_goes_on()
     {
         var scene = Enumerable.Range(1, 10).Select(seed => PlaySceneFixture.Load(1, 10, seed)).First(Crashes);
         var world = scene.World;
@@ -127,26 +127,37 @@ public class PlayOverlayTests
         var hitAt = wreck.Transform.Position;
         Assert.Equal(CrashWreck.DebrisPieces, world.Objects.Count(o => o.Name.StartsWith("Debris", StringComparison.Ordinal)));
         Assert.Equal(CrashWreck.SmokePuffs, world.Objects.Count(o => o.Name.StartsWith("Smoke", StringComparison.Ordinal)));
+        var trainAt = train.Transform.Position;
 
         // In the 0.6 s before the panel the wreck flies off and the train comes to a stop.
-        for (var t = 0.0; t < 0.5; t += PlaySceneFixture.Frame)
+        for (var t = 0.0; t < TrainRunner.BrakeSeconds + 2 * PlaySceneFixture.Frame; t += PlaySceneFixture.Frame)
         {
             world.Step(PlaySceneFixture.Frame);
         }
 
         Assert.True(Vector3.Distance(hitAt, wreck.Transform.Position) > 2, "the vehicle was not thrown");
         Assert.NotEqual(Quaternion.Identity, wreck.Transform.Rotation);
-        var trainAt = train.Transform.Position;
-        for (var t = 0.0; t < TrainRunner.BrakeSeconds; t += PlaySceneFixture.Frame)
-        {
-            world.Step(PlaySceneFixture.Frame);
-        }
-
-        Assert.True(scene.Manager.gameoverpanel!.ActiveSelf);
+        Assert.False(scene.Manager.gameoverpanel!.ActiveSelf);
         var stoppedAt = train.Transform.Position;
         world.Step(PlaySceneFixture.Frame);
         Assert.Equal(stoppedAt, train.Transform.Position);
         Assert.True(Vector3.Distance(trainAt, stoppedAt) < 8, "the train did not brake");
+
+        // Once the panel shows, the wreck is cleared into its pool, free again, and the train goes on.
+        for (var t = 0.0; t < 0.1; t += PlaySceneFixture.Frame)
+        {
+            world.Step(PlaySceneFixture.Frame);
+        }
+
+        Assert.True(scene.Manager.gameoverpanel.ActiveSelf);
+        Assert.False(wreck.ActiveSelf);
+        Assert.Equal(0, world.Objects.Count(o => !o.IsDestroyed && (o.Name.StartsWith("Debris", StringComparison.Ordinal) || o.Name.StartsWith("Smoke", StringComparison.Ordinal))));
+        Assert.False(wreck.GetComponent<CrashPiece>()!.Enabled);
+        Assert.True(wreck.GetComponent<Engine.Paths.PathMover>()!.Enabled);
+        Assert.False(train.GetComponent<TrainRunner>()!.Braking);
+        var goesOnFrom = train.Transform.Position;
+        world.Step(PlaySceneFixture.Frame);
+        Assert.NotEqual(goesOnFrom, train.Transform.Position);
     }
 
     /// <summary>Plays recklessly until a train hits a vehicle; false when the level ends another way.</summary>
@@ -170,8 +181,16 @@ public class PlayOverlayTests
     [InlineData(10, 10, 21f, 85f, 1)]
     [InlineData(10, 10, 0f, 85f, 1)]
     [InlineData(9, 10, 80f, 85f, 0)]
+    [InlineData(10, 10, -5f, 85f, 1)]
     public void Stars_count_the_win_and_the_share_of_time_left(int crossed, int target, float left, float allowed, int stars) =>
         Assert.Equal(stars, LevelStars.For(crossed, target, left, allowed));
+
+    [Theory]
+    [InlineData(10, 10, 80f, 1)]
+    [InlineData(10, 10, 10f, 1)]
+    [InlineData(9, 10, 80f, 0)]
+    public void A_run_with_a_crash_earns_one_star_at_most(int crossed, int target, float left, int stars) =>
+        Assert.Equal(stars, LevelStars.For(crossed, target, left, 85f, crashed: true));
 
     [Fact]
     public void A_won_level_records_this_runs_stars_and_keeps_the_best()

@@ -21,7 +21,8 @@ public sealed class StarRating : Behaviour
         _recorded = true;
         var prefs = World.Prefs;
         var level = prefs.GetInt(SaveKeys.Selected);
-        var stars = LevelStars.For(manager.scr, (int)manager.totalcar, manager.timer, prefs.GetFloat(SaveKeys.LevelSeconds(level)));
+        var stars = LevelStars.For(manager.scr, (int)manager.totalcar, manager.SecondsLeftOfOwnPlay, prefs.GetFloat(SaveKeys.LevelSeconds(level)),
+            manager.HasCrashed);
         LevelStars.Record(prefs, prefs.GetInt(SaveKeys.Environment), level, stars);
     }
 }

@@ -24,6 +24,12 @@ public sealed class CrashPiece : Behaviour
 
     public float GrowTo = 3f;
 
+    /// <summary>On a thrown vehicle: the debris and smoke its crash made.</summary>
+    internal readonly List<GameObject> Pieces = [];
+
+    /// <summary>On a thrown vehicle: the colliders and behaviours its crash stopped.</summary>
+    internal readonly List<Action> Restarts = [];
+
     private float _ageSeconds;
 
     protected override void Update()
