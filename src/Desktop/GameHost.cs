@@ -95,6 +95,8 @@ public static class GameHost
                 Height = options.Height,
                 VSync = !options.NoVsync,
                 Msaa = antiAliasing == AntiAliasing.Auto ? null : antiAliasing == AntiAliasing.On,
+                DrawEveryFrame = Environment.GetEnvironmentVariable(DrawEveryFrameVariable) == "1",
+                CheckFrames = Environment.GetEnvironmentVariable(CheckFramesVariable) == "1",
             });
             host.Open(log);
             var dump = UiDump.FromEnvironment(world);
@@ -109,6 +111,11 @@ public static class GameHost
                 trim.AfterFrame();
                 session.Finished();
             });
+            log.Info($"Window closed after {host.FrameCount} frames, {host.PresentedFrames} of them drawn");
+            if (host.FramesChecked > 0)
+            {
+                log.Info($"Frames checked against a whole drawing: {host.FramesChecked}, differing: {host.FramesDiffering}");
+            }
         }
 
         session.End();
@@ -118,7 +125,7 @@ public static class GameHost
 
     /// <summary>A world with the game's services and scenes, ready for the first scene.</summary>
     internal static (World World, AdPlatform AdPlatform) CreateWorld(GameOptions options, Log log, PreferenceStore prefs, PromotionSettings settings,
-        int seed, string dataDir, Action<World>? prepare = null)
+        int seed, string? dataDir, Action<World>? prepare = null)
     {
         var world = new World(new WorldOptions
         {
@@ -179,6 +186,12 @@ public static class GameHost
     private static bool InChildProcess(GameOptions options) =>
         !options.Explore && !(options.Headless && options.AllLevels) &&
         Environment.GetEnvironmentVariable("LEVEL_CROSSING_PROMO_SERVER") != "in-process";
+
+    /// <summary>Set to 1, the window draws every frame whole (to compare its pictures with the usual ones).</summary>
+    public const string DrawEveryFrameVariable = "LEVEL_CROSSING_DRAW_EVERY_FRAME";
+
+    /// <summary>Set to 1, every frame is also drawn whole and compared (see <see cref="RaylibHostOptions.CheckFrames"/>).</summary>
+    public const string CheckFramesVariable = "LEVEL_CROSSING_CHECK_FRAMES";
 
     private static async Task<IAsyncDisposable?> StartInProcessAsync(int port, string key, Log log)
     {

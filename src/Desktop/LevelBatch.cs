@@ -1,4 +1,3 @@
-using System.Globalization;
 using LevelCrossing.Desktop.Options;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Logging;
@@ -11,7 +10,7 @@ namespace LevelCrossing.Desktop;
 /// Plays every level headless, each in a world of its own opened as <c>--play E:L</c> opens it, with
 /// a seed made from the run's seed and the level, on several threads at once. What each level
 /// prints is held back and written in level order, so the output and the results do not depend on
-/// how many levels run at once.
+/// how many levels run at once. Nothing of a level's world is written to disk.
 /// </summary>
 public static class LevelBatch
 {
@@ -24,14 +23,13 @@ public static class LevelBatch
         var seed = options.Seed ?? Environment.TickCount;
         var outcomes = new LevelOutcome[levels.Length];
         var done = Enumerable.Range(0, levels.Length).Select(_ => new ManualResetEventSlim()).ToArray();
-        var scratch = Directory.CreateTempSubdirectory("level-crossing-batch-");
         var next = -1;
 
         void Work()
         {
             for (int i; (i = Interlocked.Increment(ref next)) < levels.Length;)
             {
-                outcomes[i] = Play(options, settings, levels[i], LevelSeed(seed, levels[i]), Path.Combine(scratch.FullName, i.ToString(CultureInfo.InvariantCulture)));
+                outcomes[i] = Play(options, settings, levels[i], LevelSeed(seed, levels[i]));
                 done[i].Set();
             }
         }
@@ -54,21 +52,13 @@ public static class LevelBatch
         threads.ForEach(t => t.Join());
         output.WriteLine(Autoplay.Summary(won, levels.Length));
         output.Flush();
-        try
-        {
-            scratch.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-            // A scratch folder left in the temporary directory harms nothing.
-        }
     }
 
     /// <summary>The seed of one level's world: the same for a given run seed whatever runs beside it.</summary>
     public static int LevelSeed(int seed, (int Environment, int Level) level) =>
         unchecked((seed * 1_000_003) + (level.Environment * 100) + level.Level);
 
-    private static LevelOutcome Play(GameOptions options, PromotionSettings settings, (int Environment, int Level) level, int seed, string dataDir)
+    private static LevelOutcome Play(GameOptions options, PromotionSettings settings, (int Environment, int Level) level, int seed)
     {
         var outputText = new StringWriter();
         var logText = new StringWriter();
@@ -77,12 +67,12 @@ public static class LevelBatch
         var won = false;
         try
         {
-            Directory.CreateDirectory(dataDir);
             using var log = new Log();
             log.AddSink(output);
             log.AddSink(logLines);
             var one = options with { AllLevels = false, Play = level };
-            var (world, platform) = GameHost.CreateWorld(one, log, new PreferenceStore(log), settings, seed, dataDir);
+            // The world is thrown away with its level: its preferences and reminders stay in memory.
+            var (world, platform) = GameHost.CreateWorld(one, log, new PreferenceStore(log), settings, seed, dataDir: null);
             using (platform)
             {
                 var session = new Session(world, one, line =>

@@ -6,6 +6,7 @@ using LevelCrossing.Engine.Raylib.Audio;
 using LevelCrossing.Engine.Raylib.Rendering;
 using LevelCrossing.Engine.Raylib.Ui;
 using LevelCrossing.Engine.Raylib.Window;
+using LevelCrossing.Engine.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -29,6 +30,14 @@ public sealed class RaylibHost : IDisposable
     private const int MinWindowWidth = 320;
     private const int MinWindowHeight = 180;
 
+    // A screen element goes into the kept picture once it has looked the same this many frames.
+    private const int StillFrames = 60;
+
+    // A still window is shown again this often anyway (in frames), in case something uncovered it.
+    private const int RefreshFrames = 15;
+
+    private const int HiddenFramesPerSecond = 20;
+
     // Frames in which to look for the window on the X server before settling for polled buttons.
     private const int ButtonListenerAttempts = 120;
 
@@ -40,6 +49,13 @@ public sealed class RaylibHost : IDisposable
     private bool _handCursor;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private FramePicture? _picture;
+    private readonly BackBufferCheck _backBuffer = new();
+    private bool _drawnValid;
+    private Rgba? _drawnFade;
+    private (int, int) _drawnSize;
+    private long _refreshFrame;
+    private long _sceneSameSince;
     private AudioMirror? _audio;
     private World? _world;
     private bool _focused;
@@ -63,7 +79,19 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The UI's TrueType file, or null when the built-in font is used.</summary>
     public string? FontPath => _ui?.FontPath;
 
+    /// <summary>Frames run: the world stepped once in each.</summary>
     public long FrameCount { get; private set; }
+
+    /// <summary>Frames drawn and shown; a frame that would show what the window already shows is not.</summary>
+    public long PresentedFrames { get; private set; }
+
+    /// <summary>Frames compared with the same frame drawn whole (<see cref="RaylibHostOptions.CheckFrames"/>), and those that differed.</summary>
+    public int FramesChecked { get; private set; }
+
+    public int FramesDiffering { get; private set; }
+
+    /// <summary>Times a picture of a still part of the frame has been kept.</summary>
+    public int FramePictures => _picture?.Takes ?? 0;
 
     /// <summary>The OpenGL renderer's name, once the window is open (null where it could not be read).</summary>
     public string? Renderer { get; private set; }
@@ -112,9 +140,11 @@ public sealed class RaylibHost : IDisposable
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         WindowIcon.Apply();
-        SetTargetFPS(FrameCap());
+        // Frames are paced here (see WaitForNextFrame), so frames that show nothing new can skip the display.
+        SetTargetFPS(0);
 
         _scene = new SceneRenderer(Options.CullBackFaces, keepStaticPicture: software && !Multisampling);
+        _picture = Multisampling ? null : new FramePicture();
         _ui = new UiRenderer(Options.FontPath, log);
         if (Options.Audio)
         {
@@ -145,7 +175,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Runs frames until the window is closed, the game quits, or <paramref name="seconds"/> of
-    /// real time have passed; <paramref name="afterFrame"/> runs after each frame is shown.
+    /// real time have passed; <paramref name="afterFrame"/> runs after each frame.
+    /// A frame that would draw exactly what the window shows is not drawn again, and a hidden or
+    /// minimised window is not drawn at all: the world steps on at a lower rate meanwhile.
     /// </summary>
     public void Run(World world, double? seconds = null, Action? afterFrame = null)
     {
@@ -153,7 +185,10 @@ public sealed class RaylibHost : IDisposable
         _world = world;
         _focused = IsWindowFocused();
         _visible = IsWindowShown();
+        Forget();
         var clock = Stopwatch.StartNew();
+        var frameStart = 0.0;
+        var nextFrame = 0.0;
         while (!WindowShouldClose() && !world.App.QuitRequested && (seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
         {
             FeedInput(world);
@@ -163,20 +198,18 @@ public sealed class RaylibHost : IDisposable
             }
 
             world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
-            world.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
+            var now = clock.Elapsed.TotalSeconds;
+            world.Step(Math.Min(now - frameStart, MaxFrameSeconds));
+            frameStart = now;
 
             // Voices start before the wait for the display, so a click is heard without delay.
             _audio?.Sync(world.Audio);
-            BeginDrawing();
-            DrawFrame(world);
-            EndDrawing();
-            FrameCount++;
-            if (!_firstFrameLogged)
+            if (!_visible || !Present(world))
             {
-                _firstFrameLogged = true;
-                world.Log.Info($"First frame drawn after {Environment.TickCount64 - _processStartTick} ms");
+                PollInputEvents();
             }
 
+            FrameCount++;
             if (!_refusalLogged && _scene!.StaticPictureRefused)
             {
                 _refusalLogged = true;
@@ -186,6 +219,7 @@ public sealed class RaylibHost : IDisposable
             ReportWindowState(world);
             ShowPointer(world);
             afterFrame?.Invoke();
+            nextFrame = WaitForNextFrame(clock, nextFrame);
         }
     }
 
@@ -203,8 +237,11 @@ public sealed class RaylibHost : IDisposable
             Directory.CreateDirectory(folder);
         }
 
+        PrepareFrame(_world);
         BeginDrawing();
-        DrawFrame(_world);
+        _scene!.Draw();
+        _ui!.Draw(_world);
+        DrawFade(FadeColor(_world));
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         var written = ExportImage(image, path);
@@ -231,26 +268,200 @@ public sealed class RaylibHost : IDisposable
         _ui = null;
         _scene?.Dispose();
         _scene = null;
+        _picture?.Dispose();
+        _picture = null;
         CloseWindow();
         IsOpen = false;
     }
 
-    private void DrawFrame(World world)
+    /// <summary>Draws and shows the frame unless it would look exactly like the one on screen; returns whether it did.</summary>
+    private bool Present(World world)
     {
         // A minimised window can report no size at all.
-        var width = Math.Max(1, GetScreenWidth());
-        var height = Math.Max(1, GetScreenHeight());
-        _scene!.Draw(world, width, height);
+        var size = (Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
+        var sceneSame = PrepareFrame(world);
+        if (!sceneSame)
+        {
+            _sceneSameSince = FrameCount;
+        }
+
+        var fade = FadeColor(world);
+        var refresh = FrameCount >= _refreshFrame;
+        if (!Options.DrawEveryFrame && !refresh && _drawnValid && sceneSame && _ui!.FirstChanged == _ui.Count && fade == _drawnFade && size == _drawnSize)
+        {
+            if (Options.CheckFrames && _backBuffer.Kept == true)
+            {
+                // The window shows the last frame drawn; the back buffer still holds it.
+                BeginDrawing();
+                CheckFrame(world, fade, size);
+            }
+
+            return false;
+        }
+
+        BeginDrawing();
+        if (_picture is not null && !Options.DrawEveryFrame)
+        {
+            DrawOverPicture(world, sceneSame, fade, size);
+        }
+        else
+        {
+            _scene!.Draw();
+            _ui!.Draw(world);
+        }
+
+        DrawFade(fade);
+        if (_picture is not null)
+        {
+            _backBuffer.BeforeShow(size.Item1, size.Item2);
+        }
+
+        if (Options.CheckFrames)
+        {
+            CheckFrame(world, fade, size);
+        }
+
+        EndDrawing();
+        _drawnValid = true;
+        _drawnFade = fade;
+        _drawnSize = size;
+        _refreshFrame = FrameCount + RefreshFrames;
+        PresentedFrames++;
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            world.Log.Info($"First frame drawn after {Environment.TickCount64 - _processStartTick} ms");
+        }
+
+        return true;
+    }
+
+    /// <summary>Draws the frame whole over what the back buffer holds and counts the frame as differing if any pixel changes.</summary>
+    private void CheckFrame(World world, Rgba? fade, (int Width, int Height) size)
+    {
+        var shown = BackBufferCheck.Read(size.Width, size.Height);
+        _scene!.Draw();
+        _ui!.Draw(world);
+        DrawFade(fade);
+        var whole = BackBufferCheck.Read(size.Width, size.Height);
+        FramesChecked++;
+        if (!shown.AsSpan().SequenceEqual(whole))
+        {
+            FramesDiffering++;
+        }
+    }
+
+    /// <summary>Picks what the frame shows; returns whether the scene is what was drawn last.</summary>
+    private bool PrepareFrame(World world)
+    {
+        var sceneSame = _scene!.Prepare(world, Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
 
         // Laid out again so changes made by this frame's behaviours show at once.
         world.Ui.Layout();
-        _ui!.Draw(world, world.Input.PointerHeld);
+        _ui!.Prepare(world, world.Input.PointerHeld, FrameCount);
+        return sceneSame;
+    }
 
-        var fader = world.Fader;
-        if (fader.IsFading && fader.Opacity > 0f)
+    /// <summary>
+    /// Starts from the kept picture where the scene and the elements it holds look as they did;
+    /// otherwise draws the frame whole, keeping a picture of its part that has been still a while.
+    /// </summary>
+    private void DrawOverPicture(World world, bool sceneSame, Rgba? fade, (int Width, int Height) size)
+    {
+        var picture = _picture!;
+        var still = FrameCount - StillFrames;
+        if (picture.Valid && (!sceneSame || _ui!.FirstChanged < picture.ElementCount || !picture.Fits(size.Width, size.Height) ||
+            (_ui.SameSince(still) > picture.ElementCount && picture.TakenFrame <= still)))
         {
-            DrawRectangle(0, 0, width, height, RaylibConvert.ToColor(fader.Color.WithAlpha(fader.Opacity)));
+            picture.Invalidate();
         }
+
+        if (picture.Valid)
+        {
+            _backBuffer.AtFrameStart(size.Width, size.Height);
+            if (_backBuffer.Kept == true && fade is null && _drawnFade is null)
+            {
+                // The window still shows the last frame: only the part that changed is drawn again.
+                if (_ui!.ChangedArea(picture.ElementCount) is { } changed && Pixels(changed, size) is { } area)
+                {
+                    BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+                    picture.Show(area);
+                    _ui.Draw(world, picture.ElementCount, within: new Rect(area.X, area.Y, area.Width, area.Height));
+                    EndScissorMode();
+                }
+
+                return;
+            }
+
+            picture.Show();
+            _ui!.Draw(world, picture.ElementCount);
+            return;
+        }
+
+        _scene!.Draw();
+        if (_sceneSameSince > still)
+        {
+            _ui!.Draw(world);
+            return;
+        }
+
+        var kept = _ui!.SameSince(still);
+        _ui.Draw(world, 0, kept);
+        picture.Take(kept, FrameCount, size.Width, size.Height);
+        _ui.Draw(world, kept);
+    }
+
+    /// <summary>The whole pixels an area covers inside the window; null where it misses the window.</summary>
+    private static Rectangle? Pixels(Rect area, (int Width, int Height) size)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(area.X));
+        var y0 = Math.Max(0, (int)MathF.Floor(area.Y));
+        var x1 = Math.Min(size.Width, (int)MathF.Ceiling(area.X + area.Width));
+        var y1 = Math.Min(size.Height, (int)MathF.Ceiling(area.Y + area.Height));
+        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
+    private static Rgba? FadeColor(World world)
+    {
+        var fader = world.Fader;
+        return fader.IsFading && fader.Opacity > 0f ? fader.Color.WithAlpha(fader.Opacity) : null;
+    }
+
+    private static void DrawFade(Rgba? fade)
+    {
+        if (fade is { } color)
+        {
+            DrawRectangle(0, 0, Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()), RaylibConvert.ToColor(color));
+        }
+    }
+
+    /// <summary>Forgets what the window shows, so the next frame is drawn whole.</summary>
+    private void Forget()
+    {
+        _drawnValid = false;
+        _picture?.Invalidate();
+        _scene?.Forget();
+        _sceneSameSince = FrameCount;
+    }
+
+    /// <summary>Sleeps until the next frame is due: at the frame cap while shown, a few times a second while hidden.</summary>
+    private double WaitForNextFrame(Stopwatch clock, double nextFrame)
+    {
+        var cap = _visible ? FrameCap() : HiddenFramesPerSecond;
+        if (cap <= 0)
+        {
+            return 0;
+        }
+
+        var now = clock.Elapsed.TotalSeconds;
+        nextFrame = Math.Max(nextFrame + 1.0 / cap, now - MaxFrameSeconds);
+        var waitMs = (int)((nextFrame - now) * 1000);
+        if (waitMs > 0)
+        {
+            Thread.Sleep(waitMs);
+        }
+
+        return nextFrame;
     }
 
     private void FeedInput(World world)
@@ -409,6 +620,7 @@ public sealed class RaylibHost : IDisposable
         if (focused != _focused)
         {
             _focused = focused;
+            Forget();
             world.App.RaiseFocusChanged(focused);
         }
 
@@ -416,6 +628,7 @@ public sealed class RaylibHost : IDisposable
         if (visible != _visible)
         {
             _visible = visible;
+            Forget();
             world.App.RaiseVisibilityChanged(visible);
         }
     }

@@ -32,4 +32,13 @@ public sealed record RaylibHostOptions
 
     /// <summary>Lets the native library print its own information lines.</summary>
     public bool NativeLogging { get; init; }
+
+    /// <summary>Draws every frame whole, even where it would show what the window shows already (to compare pictures).</summary>
+    public bool DrawEveryFrame { get; init; }
+
+    /// <summary>
+    /// Draws every frame whole a second time and compares the two pictures, and each frame not drawn
+    /// with what the window shows (slow: for tests of what is drawn again and what is kept).
+    /// </summary>
+    public bool CheckFrames { get; init; }
 }

@@ -22,7 +22,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawQueue _statics = new();
     private readonly DrawQueue _blended = new();
     private readonly StaticSceneCache? _cache;
+    private readonly List<MeshDrawKey> _nextKeys = [];
+    private readonly List<MeshDrawKey> _drawnKeys = [];
     private Material _material;
+    private Camera? _camera;
+    private Camera3D _camera3D;
+    private float _near;
+    private float _far;
+    private Frame _frame;
+    private Frame _drawnFrame;
+    private bool _drawnValid;
 
     /// <param name="keepStaticPicture">Whether to keep a picture of the static meshes between frames (not with multisampling).</param>
     public SceneRenderer(bool cullBackFaces, bool keepStaticPicture)
@@ -46,39 +55,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool StaticPictureRefused => _cache?.Refused ?? false;
 
     /// <summary>The active camera with the highest depth, or null.</summary>
-    public static Camera? FindActiveCamera(World world)
+    public static Camera? FindActiveCamera(World world) => world.Rendering.ActiveCamera;
+
+    /// <summary>
+    /// Picks what this frame shows, for <see cref="Draw"/> to draw; returns whether it is exactly
+    /// what the last drawn frame showed (the same view, meshes, poses, tints and order).
+    /// </summary>
+    public bool Prepare(World world, int width, int height)
     {
-        Camera? best = null;
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go.IsDestroyed || !go.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var camera = go.GetComponent<Camera>();
-            if (camera is not null && (best is null || camera.Depth > best.Depth))
-            {
-                best = camera;
-            }
-        }
-
-        return best;
-    }
-
-    public void Draw(World world, int width, int height)
-    {
-        var camera = FindActiveCamera(world);
+        _opaque.Clear();
+        _statics.Clear();
+        _blended.Clear();
+        _nextKeys.Clear();
+        _camera = FindActiveCamera(world);
         DrawnCount = 0;
-        if (camera is null)
+        if (_camera is null)
         {
-            ClearBackground(NoCameraColor);
-            _meshes.EndFrame();
-            return;
+            _frame = default;
+            return Unchanged();
         }
 
+        var camera = _camera;
         var lighting = camera.Lighting;
         var shake = world.Shake;
         var position = camera.Transform.Position + shake.Offset;
@@ -97,44 +94,95 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateLookAt(position, position + forward, up);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, width / (float)height, near, far);
         var frustum = Frustum.FromViewProjection(view * projection);
-        var camera3D = new Camera3D(position, position + forward, up, fov, CameraProjection.Perspective);
+        _camera3D = new Camera3D(position, position + forward, up, fov, CameraProjection.Perspective);
+        _near = near;
+        _far = far;
 
         var cached = _cache is not null && _cache.Prepare(GetRenderWidth(), GetRenderHeight());
-        Collect(world, frustum, position, lighting.FogStart, cached ? _statics : _opaque);
-        Rlgl.SetClipPlanes(near, far);
-        _shader.SetFrame(lighting, position);
+        Collect(frustum, world.Rendering.Renderers, position, lighting.FogStart, cached ? _statics : _opaque);
+        _frame = new Frame(new StaticSceneCache.View(view, projection, lighting, CullBackFaces), position, cached, _statics.Count, _opaque.Count);
+        DrawnCount = _opaque.Count + _statics.Count + _blended.Count;
+        AddKeys(_statics);
+        AddKeys(_opaque);
+        AddKeys(_blended);
+        return Unchanged();
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> picked.</summary>
+    public void Draw()
+    {
+        _drawnFrame = _frame;
+        _drawnKeys.Clear();
+        _drawnKeys.AddRange(_nextKeys);
+        _drawnValid = true;
+        if (_camera is null)
+        {
+            ClearBackground(NoCameraColor);
+            _meshes.EndFrame();
+            return;
+        }
+
+        var lighting = _frame.View.Lighting;
+        var cached = _frame.Cached;
+        Rlgl.SetClipPlanes(_near, _far);
+        _shader.SetFrame(lighting, _frame.Eye);
         if (cached)
         {
-            if (!_cache!.Shows(new StaticSceneCache.View(view, projection, lighting, CullBackFaces), _statics))
+            if (!_cache!.Shows(_frame.View, _statics))
             {
                 _cache.BeginStatic();
                 ClearBackground(RaylibConvert.ToColor(lighting.SkyHorizon));
-                Draw3D(camera3D, _statics, lighting, sky: true, blended: false);
+                Draw3D(_camera3D, _statics, lighting, sky: true, blended: false);
                 StaticSceneCache.EndStatic();
             }
 
             if (_cache.BeginFrame())
             {
-                Draw3D(camera3D, _opaque, lighting, sky: false, blended: true);
+                Draw3D(_camera3D, _opaque, lighting, sky: false, blended: true);
             }
             else
             {
                 ClearBackground(RaylibConvert.ToColor(lighting.SkyHorizon));
-                Draw3D(camera3D, _statics, lighting, sky: false, blended: false);
-                Draw3D(camera3D, _opaque, lighting, sky: true, blended: true);
+                Draw3D(_camera3D, _statics, lighting, sky: false, blended: false);
+                Draw3D(_camera3D, _opaque, lighting, sky: true, blended: true);
             }
         }
         else
         {
             ClearBackground(RaylibConvert.ToColor(lighting.SkyHorizon));
-            Draw3D(camera3D, _opaque, lighting, sky: true, blended: true);
+            Draw3D(_camera3D, _opaque, lighting, sky: true, blended: true);
         }
 
-        DrawnCount = _opaque.Count + _statics.Count + _blended.Count;
-        _opaque.Clear();
-        _statics.Clear();
-        _blended.Clear();
         _meshes.EndFrame();
+    }
+
+    /// <summary>Forgets what was drawn last, so the next frame counts as changed.</summary>
+    public void Forget() => _drawnValid = false;
+
+    private bool Unchanged()
+    {
+        if (!_drawnValid || _frame != _drawnFrame || _nextKeys.Count != _drawnKeys.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _nextKeys.Count; i++)
+        {
+            if (_nextKeys[i] != _drawnKeys[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void AddKeys(DrawQueue queue)
+    {
+        for (var i = 0; i < queue.Count; i++)
+        {
+            _nextKeys.Add(MeshDrawKey.Of(queue.Get(i)));
+        }
     }
 
     private void Draw3D(Camera3D camera, DrawQueue opaque, Lighting lighting, bool sky, bool blended)
@@ -167,11 +215,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Uploads the meshes of every shown renderer now, as drawing them would.</summary>
     public void Upload(World world)
     {
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        foreach (var renderer in world.Rendering.Renderers)
         {
-            var go = objects[i];
-            if (!go.IsDestroyed && go.ActiveInHierarchy && go.GetComponent<MeshRenderer>()?.Mesh is { VertexCount: > 0 } mesh)
+            if (renderer.Mesh is { VertexCount: > 0 } mesh)
             {
                 _meshes.Get(mesh);
             }
@@ -188,24 +234,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Picks the renderers in view: tinted ones to blend, static opaque ones into <paramref name="statics"/>, the rest opaque.</summary>
-    private void Collect(World world, in Frustum frustum, Vector3 eye, float fogStart, DrawQueue statics)
+    private void Collect(in Frustum frustum, IReadOnlyList<MeshRenderer> renderers, Vector3 eye, float fogStart, DrawQueue statics)
     {
-        var objects = world.Objects;
-        for (var i = 0; i < objects.Count; i++)
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var go = objects[i];
-            if (go.IsDestroyed || !go.ActiveInHierarchy)
+            var renderer = renderers[i];
+            if (renderer.Mesh is not { } mesh || mesh.VertexCount == 0 || renderer.Tint.A <= 0f)
             {
                 continue;
             }
 
-            var renderer = go.GetComponent<MeshRenderer>();
-            if (renderer?.Mesh is not { } mesh || mesh.VertexCount == 0 || renderer.Tint.A <= 0f)
-            {
-                continue;
-            }
-
-            var pose = go.Transform.WorldMatrix;
+            var pose = renderer.Transform.WorldMatrix;
             var center = pose.Translation;
             var radius = mesh.BoundingRadius * RaylibConvert.MaxScale(pose);
             if (!frustum.Intersects(center, radius))
@@ -264,6 +303,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
     }
+
+    /// <summary>What a frame draws besides its meshes.</summary>
+    private readonly record struct Frame(StaticSceneCache.View View, Vector3 Eye, bool Cached, int StaticCount, int OpaqueCount);
 
     private void DrawQueue(DrawQueue queue)
     {

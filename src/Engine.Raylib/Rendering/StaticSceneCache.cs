@@ -18,13 +18,7 @@ namespace LevelCrossing.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed partial class StaticSceneCache : IDisposable
 {
-    private const int Framebuffer = 0x8D40;
-    private const int ReadFramebuffer = 0x8CA8;
-    private const int DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
-    private const int DepthBufferBit = 0x100;
-
-    private readonly List<Key> _keys = [];
+    private readonly List<MeshDrawKey> _keys = [];
     private RenderTexture2D _static;
     private View? _view;
     private bool _checked;
@@ -72,7 +66,7 @@ internal sealed partial class StaticSceneCache : IDisposable
         var same = _view == view && _keys.Count == statics.Count;
         for (var i = 0; same && i < statics.Count; i++)
         {
-            same = _keys[i] == KeyOf(statics.Get(i));
+            same = _keys[i] == MeshDrawKey.Of(statics.Get(i));
         }
 
         if (!same)
@@ -81,7 +75,7 @@ internal sealed partial class StaticSceneCache : IDisposable
             _keys.Clear();
             for (var i = 0; i < statics.Count; i++)
             {
-                _keys.Add(KeyOf(statics.Get(i)));
+                _keys.Add(MeshDrawKey.Of(statics.Get(i)));
             }
         }
 
@@ -114,10 +108,7 @@ internal sealed partial class StaticSceneCache : IDisposable
         }
 
         var (w, h) = (_static.Texture.Width, _static.Texture.Height);
-        Rlgl.BindFramebuffer(ReadFramebuffer, _static.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit | DepthBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
+        Framebuffers.Copy(_static.Id, Framebuffers.Window, w, h, Framebuffers.ColorBit | Framebuffers.DepthBit);
         if (check)
         {
             _checked = true;
@@ -140,9 +131,6 @@ internal sealed partial class StaticSceneCache : IDisposable
     }
 
     public void Dispose() => Release();
-
-    private static Key KeyOf(in DrawQueue.Item item) =>
-        new(item.Renderer.Mesh!.Id, item.Pose, item.Renderer.Tint, item.Renderer.Emissive, item.Fogged);
 
     private void Release()
     {
@@ -177,13 +165,6 @@ internal sealed partial class StaticSceneCache : IDisposable
     [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static partial uint GetError();
 
-    // The binding's own declaration of this function takes no arguments; the library's takes nine.
-    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    [UnmanagedCallConv(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     /// <summary>What the static picture was drawn for, besides its meshes.</summary>
     public readonly record struct View(Matrix4x4 ViewMatrix, Matrix4x4 Projection, Lighting Lighting, bool CullBackFaces);
-
-    private readonly record struct Key(int MeshId, Matrix4x4 Pose, Rgba Tint, bool Emissive, bool Fogged);
 }

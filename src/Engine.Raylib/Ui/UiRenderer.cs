@@ -12,7 +12,7 @@ namespace LevelCrossing.Engine.Raylib.Ui;
 /// Draws the laid-out UI back to front: rounded, bevelled and outlined images, pictures, partial
 /// fills and wrapped text, with hover and press feedback on buttons.
 /// </summary>
-internal sealed unsafe class UiRenderer : IDisposable
+internal sealed unsafe partial class UiRenderer : IDisposable
 {
     private const float MinAlpha = 0.004f;
     private const float LineSpacing = 1.15f;
@@ -26,6 +26,8 @@ internal sealed unsafe class UiRenderer : IDisposable
     private readonly UiFont _font;
     private readonly TextureCache _textures = new();
     private readonly Dictionary<UiText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private List<Item> _items = [];
+    private List<Item> _lastItems = [];
     private long _frame;
     private float _shake;
 
@@ -36,11 +38,23 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public string? FontPath => _font.FilePath;
 
-    /// <summary>Draws the draw list; <paramref name="pointerHeld"/> shows hovered buttons pressed in.</summary>
-    public void Draw(World world, bool pointerHeld)
+    /// <summary>Elements <see cref="Prepare"/> picked to draw.</summary>
+    public int Count => _items.Count;
+
+    /// <summary>The first picked element that differs from the last frame's at its place (<see cref="Count"/> when none does).</summary>
+    public int FirstChanged { get; private set; }
+
+    /// <summary>
+    /// Picks the elements of the draw list this frame shows and what each looks like;
+    /// <paramref name="pointerHeld"/> shows hovered buttons pressed in, <paramref name="frame"/>
+    /// counts the host's frames, to tell how long each element has looked the same.
+    /// </summary>
+    public void Prepare(World world, bool pointerHeld, long frame)
     {
         var list = world.Ui.DrawList;
         var scale = world.Screen.UiScale;
+        (_items, _lastItems) = (_lastItems, _items);
+        _items.Clear();
         for (var i = 0; i < list.Count; i++)
         {
             var element = list[i];
@@ -54,21 +68,82 @@ internal sealed unsafe class UiRenderer : IDisposable
             var hovered = button is { Hovered: true, Interactable: true };
             var pressed = hovered && pointerHeld;
             var lift = !hovered ? 0f : pressed ? MathF.Max(1f, MathF.Round(scale)) : -MathF.Max(1f, MathF.Round(2f * scale));
+            var own = element is UiImage && button is not null && ReferenceEquals(button.GameObject, go);
             _shake = button is null ? 0f : Shake(world.Time.RealSeconds - button.RefusedAtRealSeconds, scale);
-            switch (element)
+            var key = element switch
+            {
+                UiImage image => ImageKey(image, scale, lift, _shake, own && hovered, own && pressed),
+                UiText text => TextKey(text, scale, lift),
+                _ => default,
+            };
+            var bounds = element is UiText t ? TextBounds(t, scale, lift) : key.Rect == default ? default : Grow(key.Rect, 2);
+            _items.Add(new Item(element, lift, _shake, own && hovered, own && pressed, key, bounds, frame));
+        }
+
+        FirstChanged = _items.Count;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (i < _lastItems.Count && _items[i].Key == _lastItems[i].Key)
+            {
+                _items[i] = _items[i] with { SameSince = _lastItems[i].SameSince };
+            }
+            else if (FirstChanged == _items.Count)
+            {
+                FirstChanged = i;
+            }
+        }
+
+        if (_items.Count < _lastItems.Count)
+        {
+            FirstChanged = Math.Min(FirstChanged, _items.Count);
+        }
+    }
+
+    /// <summary>How many elements from the first have each looked the same since <paramref name="frame"/> or before.</summary>
+    public int SameSince(long frame)
+    {
+        var n = 0;
+        while (n < _items.Count && _items[n].SameSince <= frame)
+        {
+            n++;
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Draws the picked elements from <paramref name="from"/> up to <paramref name="to"/> (all when
+    /// null), where <paramref name="within"/> is given only those that reach into it.
+    /// </summary>
+    public void Draw(World world, int from = 0, int? to = null, Rect? within = null)
+    {
+        var scale = world.Screen.UiScale;
+        var end = Math.Min(to ?? _items.Count, _items.Count);
+        for (var i = from; i < end; i++)
+        {
+            var item = _items[i];
+            if (within is { } area && !Overlaps(item.Bounds, area))
+            {
+                continue;
+            }
+
+            _shake = item.Shake;
+            switch (item.Element)
             {
                 case UiImage image:
-                    var own = button is not null && ReferenceEquals(button.GameObject, go);
-                    DrawImage(image, scale, lift, own && hovered, own && pressed);
+                    DrawImage(image, scale, item.Lift, item.Hovered, item.Pressed);
                     break;
                 case UiText text:
-                    DrawText(text, scale, lift);
+                    DrawText(text, scale, item.Lift);
                     break;
             }
         }
 
-        _textures.EndFrame();
-        EndFrame();
+        if (end == _items.Count)
+        {
+            _textures.EndFrame();
+            EndFrame();
+        }
     }
 
     public void Dispose()
@@ -195,12 +270,41 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void DrawText(UiText text, float scale, float lift)
     {
+        if (Place(text, scale, lift) is not { } place)
+        {
+            return;
+        }
+
+        var (layout, atlas, pixelSize) = (place.Layout, place.Atlas, place.PixelSize);
+        var alpha = text.DrawAlpha * text.Color.A;
+        var color = RaylibConvert.ToColor(text.Color, text.DrawAlpha);
+        var shadowOffset = pixelSize >= 24f ? 2f : 1f;
+        var shadow = new Color((byte)0, (byte)0, (byte)0, RaylibConvert.ToByte(0.45f * alpha));
+        fixed (int* codepoints = layout.Codepoints)
+        {
+            for (var i = 0; i < layout.LineCount; i++)
+            {
+                var line = layout.GetLine(i);
+                var position = place.LinePosition(text, i);
+                if (text.Shadow)
+                {
+                    atlas.Draw(codepoints + line.Start, line.Length, position + new Vector2(shadowOffset, shadowOffset), pixelSize, shadow);
+                }
+
+                atlas.Draw(codepoints + line.Start, line.Length, position, pixelSize, color);
+            }
+        }
+    }
+
+    /// <summary>Lays a text out for drawing; null where nothing of it would show.</summary>
+    private TextPlace? Place(UiText text, float scale, float lift)
+    {
         var content = text.Text;
         var pixelSize = MathF.Round(text.FontSize * scale);
         var alpha = text.DrawAlpha * text.Color.A;
         if (string.IsNullOrEmpty(content) || pixelSize < 1f || alpha <= MinAlpha)
         {
-            return;
+            return null;
         }
 
         var atlas = _font.Pick(pixelSize, content);
@@ -218,29 +322,22 @@ internal sealed unsafe class UiRenderer : IDisposable
         var lineHeight = MathF.Round(pixelSize * LineSpacing);
         var totalHeight = (layout.LineCount - 1) * lineHeight + pixelSize;
         var top = text.VerticalCenter ? rect.Y + (rect.Height - totalHeight) / 2f : rect.Y;
-        top += lift;
-        var color = RaylibConvert.ToColor(text.Color, text.DrawAlpha);
-        var shadowOffset = pixelSize >= 24f ? 2f : 1f;
-        var shadow = new Color((byte)0, (byte)0, (byte)0, RaylibConvert.ToByte(0.45f * alpha));
-        fixed (int* codepoints = layout.Codepoints)
-        {
-            for (var i = 0; i < layout.LineCount; i++)
-            {
-                var line = layout.GetLine(i);
-                var x = text.Align switch
-                {
-                    TextAlign.Left => rect.X,
-                    TextAlign.Right => rect.X + rect.Width - line.Width,
-                    _ => rect.X + (rect.Width - line.Width) / 2f,
-                };
-                var position = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-                if (text.Shadow)
-                {
-                    atlas.Draw(codepoints + line.Start, line.Length, position + new Vector2(shadowOffset, shadowOffset), pixelSize, shadow);
-                }
+        return new TextPlace(layout, atlas, pixelSize, rect, top + lift, lineHeight);
+    }
 
-                atlas.Draw(codepoints + line.Start, line.Length, position, pixelSize, color);
-            }
+    private readonly record struct TextPlace(TextLayout Layout, FontAtlas Atlas, float PixelSize, Rect Rect, float Top, float LineHeight)
+    {
+        /// <summary>Where a line's first glyph goes, on whole pixels.</summary>
+        public Vector2 LinePosition(UiText text, int index)
+        {
+            var width = Layout.GetLine(index).Width;
+            var x = text.Align switch
+            {
+                TextAlign.Left => Rect.X,
+                TextAlign.Right => Rect.X + Rect.Width - width,
+                _ => Rect.X + (Rect.Width - width) / 2f,
+            };
+            return new Vector2(MathF.Round(x), MathF.Round(Top + index * LineHeight));
         }
     }
 

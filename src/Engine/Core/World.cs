@@ -61,6 +61,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Timers = new TimerQueue(Time);
         Physics = new PhysicsWorld(this);
+        Rendering = new RenderRegistry();
         Ui = new UiSystem(this);
         Audio = new AudioSystem();
         Fader = new SceneFader(this);
@@ -92,6 +93,9 @@ public sealed class World
     public TimerQueue Timers { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The shown objects' mesh renderers and cameras.</summary>
+    public RenderRegistry Rendering { get; }
 
     public UiSystem Ui { get; }
 
@@ -282,6 +286,7 @@ public sealed class World
     internal void OnComponentAdded(Component component)
     {
         Physics.OnComponentAdded(component);
+        Rendering.OnComponentAdded(component);
         Ui.OnComponentAdded(component);
         Audio.OnComponentAdded(component);
         if (component is not Behaviour b)
@@ -305,6 +310,7 @@ public sealed class World
     internal void OnObjectShown(GameObject go)
     {
         _startCheckNeeded = true;
+        Rendering.Show(go);
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -337,6 +343,7 @@ public sealed class World
 
     internal void OnObjectHidden(GameObject go)
     {
+        Rendering.Hide(go);
         Routines.StopAllOf(go);
         var behaviours = go.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)

@@ -18,14 +18,14 @@ public sealed class AdPlatform : IDisposable
     private readonly IDisposable? _ownedScheduler;
     private readonly Action<Exception>? _onError;
 
-    private AdPlatform(IDelayScheduler scheduler, AdSimulationSettings settings, string notificationsPath, Func<DateTime> localNow, bool ownsScheduler,
+    private AdPlatform(IDelayScheduler scheduler, AdSimulationSettings settings, string? notificationsPath, Func<DateTime> localNow, bool ownsScheduler,
         int latencySeed = 0, Action<Exception>? onError = null)
     {
         Scheduler = scheduler;
         Screen = new AdScreen(scheduler, latencySeed);
         Primary = new PrimaryAdsSdk(Screen, settings);
         Vireo = new VireoAdsSdk(Screen, settings);
-        Notifications = new LocalNotifications(notificationsPath, localNow);
+        Notifications = notificationsPath is null ? LocalNotifications.InMemory(localNow) : new LocalNotifications(notificationsPath, localNow);
         _ownedScheduler = ownsScheduler ? scheduler as IDisposable : null;
         _onError = onError;
     }
@@ -53,11 +53,12 @@ public sealed class AdPlatform : IDisposable
     /// <summary>
     /// The objects for a run without a window: the SDKs' clock is the run's own, moved on by
     /// <see cref="Advance"/> once a frame, so latencies and countdowns are simulated time and a
-    /// seeded run repeats exactly.
+    /// seeded run repeats exactly. Without <paramref name="dataDir"/> the notifications stay in memory.
     /// </summary>
-    public static AdPlatform CreateHeadless(AdSimulationSettings settings, string dataDir, Func<DateTime> now, int latencySeed,
+    public static AdPlatform CreateHeadless(AdSimulationSettings settings, string? dataDir, Func<DateTime> now, int latencySeed,
         Action<Exception>? onSchedulerError = null) =>
-        new(new ManualScheduler(), settings, Path.Combine(dataDir, NotificationsFile), now, ownsScheduler: true, latencySeed, onSchedulerError);
+        new(new ManualScheduler(), settings, dataDir is null ? null : Path.Combine(dataDir, NotificationsFile), now, ownsScheduler: true, latencySeed,
+            onSchedulerError);
 
     /// <summary>Moves a headless platform's clock on, running the SDK work that falls due; does nothing on a real-time clock.</summary>
     public void Advance(double seconds)

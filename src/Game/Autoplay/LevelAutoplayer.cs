@@ -213,7 +213,7 @@ public sealed class LevelAutoplayer
             for (var s = 0f; s <= path.Length; s += LaneSearchStep)
             {
                 path.Sample(s, out var p, out _);
-                if (GateWatch.Inside(zone, p + new Vector3(0, zone.Center.Y, 0)))
+                if (LaneGeometry.Inside(zone, p + new Vector3(0, zone.Center.Y, 0)))
                 {
                     return path;
                 }

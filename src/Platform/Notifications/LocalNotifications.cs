@@ -31,6 +31,13 @@ public sealed class LocalNotifications
         _localNow = localNow;
     }
 
+    /// <summary>A schedule that lives in memory only and never touches a file (a throwaway world's).</summary>
+    public static LocalNotifications InMemory(Func<DateTime> localNow) =>
+        new(InMemoryPath, localNow) { _file = new NotificationFile(), _memoryOnly = true };
+
+    private const string InMemoryPath = "notifications.in-memory";
+
+    /// <summary>The schedule's file; a nominal name for one kept in memory only.</summary>
     public string FilePath { get; }
 
     public Action<string>? ErrorLog { get; set; }

@@ -32,7 +32,11 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
-    public static GameProcess Start(string display, string dataDir, params string[] args)
+    public static GameProcess Start(string display, string dataDir, params string[] args) =>
+        Start(display, dataDir, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game with these environment variables set besides the display and the dump.</summary>
+    public static GameProcess Start(string display, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var dll = FindGame();
         var dump = Path.Combine(dataDir, "ui-dump.json");
@@ -43,6 +47,11 @@ public sealed class GameProcess : IDisposable
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
 
         start.Environment["DISPLAY"] = display;
@@ -115,6 +124,18 @@ public sealed class GameProcess : IDisposable
 
     public UiState.Point WaitForButton(string name, double seconds = 120) =>
         WaitFor(s => !s.Fading && s.Buttons.Any(b => b.Name == name), $"button {name}", seconds).Buttons.First(b => b.Name == name);
+
+    /// <summary>Waits for the game to end by itself; returns what it printed.</summary>
+    public string WaitForExit(double seconds)
+    {
+        if (!_process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            throw new TimeoutException($"The game did not end within {seconds} s:\n{Output}");
+        }
+
+        _process.WaitForExit();
+        return Output;
+    }
 
     public void Dispose()
     {

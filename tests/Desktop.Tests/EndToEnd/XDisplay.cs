@@ -96,6 +96,10 @@ public sealed class XDisplay : IDisposable
         Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture),
             "click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", "20", "1");
 
+    /// <summary>Moves the pointer over a point of the window, pressing nothing.</summary>
+    public void Move(float x, float y) =>
+        Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
+
     public void Key(string key) => Run("xdotool", "key", "--window", Window ?? "0", key);
 
     /// <summary>Captures the game window (or the whole screen) from the X server into a PNG file.</summary>

@@ -277,7 +277,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.LevelBatch", "Desktop.SceneShots", "Desktop.UiDump", "Desktop.UrlLauncher",
+                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.SceneShots", "Desktop.UiDump", "Desktop.UrlLauncher",
                 "Engine.Files.AtomicFile", "Engine.Files.FileKind", "Engine.Files.NoFollowFile", "Engine.Logging.LogFile",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont",
                 "Platform.Notifications.LocalNotifications",
@@ -286,7 +286,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.LevelBatch", "Desktop.PromoServerProcess", "Desktop.SceneShots",
+                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.PromoServerProcess", "Desktop.SceneShots",
                 "Desktop.UrlLauncher",
                 "Engine.Files.AtomicFile", "Engine.Files.NoFollowFile", "Engine.Prefs.PreferenceStore",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",

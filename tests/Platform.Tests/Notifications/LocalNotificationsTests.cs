@@ -59,6 +59,20 @@ public sealed class LocalNotificationsTests : IDisposable
     }
 
     [Fact]
+    public void A_schedule_in_memory_keeps_channels_and_notifications_and_touches_no_file()
+    {
+        var notifications = LocalNotifications.InMemory(() => _now);
+        notifications.RegisterNotificationChannel(Channel);
+        var id = notifications.SendNotification(Reminder("Come back", 1), Channel.Id);
+
+        Assert.Equal(NotificationStatus.Scheduled, notifications.CheckScheduledNotificationStatus(id));
+        Assert.Equal([new ScheduledNotification(id, Channel.Id, Reminder("Come back", 1))], notifications.GetNotifications());
+        notifications.CancelAllNotifications();
+        Assert.Equal(NotificationStatus.Unknown, notifications.CheckScheduledNotificationStatus(id));
+        Assert.False(File.Exists(notifications.FilePath));
+    }
+
+    [Fact]
     public void Cancel_all_removes_scheduled_and_delivered_notifications_for_good()
     {
         var notifications = Open();

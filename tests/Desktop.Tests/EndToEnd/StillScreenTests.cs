@@ -1,0 +1,47 @@
+using System.Text.RegularExpressions;
+
+namespace LevelCrossing.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// A window that draws again only what changed shows, frame for frame, what drawing each frame
+/// whole shows: the game compares the two itself (LEVEL_CROSSING_CHECK_FRAMES) and reports the
+/// frames that differed.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed partial class StillScreenTests
+{
+    public static TheoryData<string, string[]> Screens => new()
+    {
+        // The privacy notice over the menu while the backdrop's train passes, its lamps blink and the pointer hovers a button.
+        { "menu", ["--seconds", "16"] },
+        // The instruction panel over a still level, then play, a won or lost level and its panels.
+        { "level", ["--play", "1:20", "--autoplay", "--seconds", "16"] },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Screens))]
+    public void Every_frame_shows_what_drawing_it_whole_shows(string screen, string[] args)
+    {
+        Skip.IfNot(XDisplay.ToolsAvailable, "Xvfb and xdotool are needed");
+        var data = Directory.CreateTempSubdirectory("lc-still-").FullName;
+        using var display = XDisplay.Start(1280, 720);
+        var environment = new Dictionary<string, string> { ["LEVEL_CROSSING_CHECK_FRAMES"] = "1" };
+        using var game = GameProcess.Start(display.Name, data, environment, ["--offline", "--seed", "3", .. args]);
+        display.FindWindow("Level Crossing");
+        if (screen == "menu")
+        {
+            var accept = game.WaitForButton("AcceptPolicyButton", 60);
+            display.Move(accept.X, accept.Y);
+        }
+
+        var output = game.WaitForExit(120);
+        var checkedLine = CheckedLine().Match(output);
+        Assert.True(checkedLine.Success, output);
+        Assert.True(int.Parse(checkedLine.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 30, checkedLine.Value);
+        Assert.Equal("0", checkedLine.Groups[2].Value);
+        Directory.Delete(data, recursive: true);
+    }
+
+    [GeneratedRegex(@"Frames checked against a whole drawing: (\d+), differing: (\d+)")]
+    private static partial Regex CheckedLine();
+}
