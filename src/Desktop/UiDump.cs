@@ -14,8 +14,9 @@ namespace LevelCrossing.Desktop;
 
 /// <summary>
 /// For tests that drive the window from outside: writes, a few times a second, the active scene,
-/// the window-pixel centres of the visible buttons and of the gates (and whether each arm is still
-/// moving), and the focused button, to a JSON file (atomically), with the frame it was written in.
+/// the window-pixel centres of the visible buttons that take presses now (not while they slide)
+/// and of the gates (whether each arm is still moving, and its sign), and the focused button, to a
+/// JSON file (atomically), with the frame it was written in.
 /// Each gate also carries its number key and whether the careful autoplayer, which presses nothing
 /// here, would toggle it now: a test can play by keys alone. Switched on by the environment
 /// variable LEVEL_CROSSING_UI_DUMP=path.
@@ -64,8 +65,8 @@ public sealed class UiDump(World world, string path)
         var modal = world.Ui.Modal;
         foreach (var e in world.Ui.DrawList)
         {
-            // Under an open modal layer only its own buttons can be pressed.
-            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true } || e is not UiImage || modal?.Contains(e.GameObject) == false)
+            // Under an open modal layer only its own buttons can be pressed; a sliding button takes no press.
+            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true, Settled: true } || e is not UiImage || modal?.Contains(e.GameObject) == false)
             {
                 continue;
             }
