@@ -6,22 +6,29 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Physics;
 using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.Autoplay;
 using LevelCrossing.Game.LevelPlay;
+using LevelCrossing.Game.LevelPlay.Overlay;
 
 namespace LevelCrossing.Desktop;
 
 /// <summary>
 /// For tests that drive the window from outside: writes, a few times a second, the active scene,
-/// the window-pixel centres of the visible buttons and of the gates (and whether each arm is still
-/// moving) to a JSON file (atomically), with the frame it was written in.
-/// Switched on by the environment variable LEVEL_CROSSING_UI_DUMP=path.
+/// the window-pixel centres of the visible buttons that take presses now (not while they slide)
+/// and of the gates (whether each arm is still moving, and its sign), and the focused button, to a
+/// JSON file (atomically), with the frame it was written in.
+/// Each gate also carries its number key and whether the careful autoplayer, which presses nothing
+/// here, would toggle it now: a test can play by keys alone. Switched on by the environment
+/// variable LEVEL_CROSSING_UI_DUMP=path.
 /// </summary>
 public sealed class UiDump(World world, string path)
 {
     public const string Variable = "LEVEL_CROSSING_UI_DUMP";
 
+    private readonly LevelAutoplayer _advisor = new(world) { AdviseOnly = true };
     private double _lastRealSeconds = double.NegativeInfinity;
     private int _presses;
+    private int _advised;
 
     public static UiDump? FromEnvironment(World world) =>
         Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } path ? new UiDump(world, path) : null;
@@ -33,23 +40,33 @@ public sealed class UiDump(World world, string path)
             _presses++;
         }
 
-        if (world.Time.RealSeconds - _lastRealSeconds < 0.2)
+        _advisor.Tick();
+
+        // Advice is written at once, so a player from outside acts on it in time.
+        var advised = _advisor.Advice.Count;
+        if (world.Time.RealSeconds - _lastRealSeconds < 0.2 && (advised == 0 || advised == _advised))
         {
+            _advised = advised;
             return;
         }
+
+        _advised = advised;
 
         _lastRealSeconds = world.Time.RealSeconds;
         var json = new StringBuilder();
         json.Append("{\"frame\":").Append(world.Time.FrameCount).Append(",\"scene\":").Append(Quote(world.Scenes.ActiveSceneName ?? "")).Append(",\"fading\":").Append(world.Fader.IsFading ? "true" : "false")
             .Append(",\"presses\":").Append(_presses).Append(",\"pointer\":[").Append(Num(world.Input.PointerPosition.X)).Append(',')
             .Append(Num(world.Input.PointerPosition.Y)).Append(']');
+        var focus = world.Ui.Focus;
+        json.Append(",\"focused\":").Append(focus.Focused is { } focused ? Quote(focused.GameObject.Name) : "null")
+            .Append(",\"ring\":").Append(focus.RingVisible ? "true" : "false");
         json.Append(",\"buttons\":[");
         var first = true;
         var modal = world.Ui.Modal;
         foreach (var e in world.Ui.DrawList)
         {
-            // Under an open modal layer only its own buttons can be pressed.
-            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true } || e is not UiImage || modal?.Contains(e.GameObject) == false)
+            // Under an open modal layer only its own buttons can be pressed; a sliding button takes no press.
+            if (e.GameObject.GetComponent<UiButton>() is not { Interactable: true, Settled: true } || e is not UiImage || modal?.Contains(e.GameObject) == false)
             {
                 continue;
             }
@@ -62,6 +79,7 @@ public sealed class UiDump(World world, string path)
         json.Append("],\"gates\":[");
         first = true;
         var camera = world.FindFirst<gamemanager>()?.cam;
+        var keys = world.FindFirst<GateKeys>();
         foreach (var go in world.Objects)
         {
             if (camera is null || !go.ActiveInHierarchy || go.IsDestroyed || go.GetComponent<barrier>() is not { } gate ||
@@ -77,7 +95,8 @@ public sealed class UiDump(World world, string path)
 
             json.Append(first ? "" : ",").Append("{\"name\":").Append(Quote(go.Name)).Append(",\"x\":").Append(Num(p.X)).Append(",\"y\":").Append(Num(p.Y))
                 .Append(",\"down\":").Append(gate.GateStatus ? "true" : "false")
-                .Append(",\"moving\":").Append(go.GetComponent<Animator>() is { IsPlaying: true } ? "true" : "false");
+                .Append(",\"moving\":").Append(go.GetComponent<Animator>() is { IsPlaying: true } ? "true" : "false")
+                .Append(",\"key\":").Append(KeyOf(keys, gate)).Append(",\"advice\":").Append(_advisor.Advice.Contains(gate) ? "true" : "false");
             if (gate.Sign is { RaycastTarget: true } sign)
             {
                 var c = sign.ScreenRect.Center;
@@ -123,6 +142,19 @@ public sealed class UiDump(World world, string path)
         }
 
         return null;
+    }
+
+    private static int KeyOf(GateKeys? keys, barrier gate)
+    {
+        foreach (var label in keys?.Numbered ?? [])
+        {
+            if (ReferenceEquals(label.Gate, gate))
+            {
+                return label.Number;
+            }
+        }
+
+        return 0;
     }
 
     private static string Num(float v) => v.ToString("F0", CultureInfo.InvariantCulture);

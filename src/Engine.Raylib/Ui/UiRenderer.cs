@@ -23,6 +23,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     private const float RefusalShakePixels = 5f;
     private const double RefusalShakeHz = 18;
 
+    private static readonly Color FocusLight = new(255, 255, 255, 255);
+    private static readonly Color FocusDark = new(10, 14, 20, 255);
+
     private readonly UiFont _font;
     private readonly TextureCache _textures = new();
     private readonly Dictionary<UiText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
@@ -80,6 +83,13 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             _items.Add(new Item(element, lift, _shake, own && hovered, own && pressed, key, bounds, frame));
         }
 
+        if (world.Ui.Focus is { RingVisible: true, Focused: { } focused } focus && !focused.GameObject.IsDestroyed &&
+            focused.GameObject.GetComponent<UiImage>() is { } face)
+        {
+            var ring = RingKey(focus.FocusedRect, face.Roundness, scale);
+            _items.Add(new Item(face, 0, 0, false, false, ring, Grow(ring.Rect, 12f * RingUnit(scale) + 2), frame));
+        }
+
         FirstChanged = _items.Count;
         for (var i = 0; i < _items.Count; i++)
         {
@@ -127,6 +137,12 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 continue;
             }
 
+            if (IsRing(item.Key))
+            {
+                DrawFocusRing(item.Key.Rect, item.Key.B, scale);
+                continue;
+            }
+
             _shake = item.Shake;
             switch (item.Element)
             {
@@ -150,6 +166,32 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     {
         _textures.Dispose();
         _font.Dispose();
+    }
+
+    /// <summary>
+    /// A white band between two near-black ones, just outside the focused button: on any
+    /// background one of them stands out well over 3:1, on the yellow buttons and the dark panels alike.
+    /// </summary>
+    private static void DrawFocusRing(Rect button, float roundness, float scale)
+    {
+        var rect = new Rectangle(button.X, button.Y, button.Width, button.Height);
+        var unit = RingUnit(scale);
+        var gap = 3f * unit;
+        DrawRingBand(rect, roundness, gap + 8f * unit, 2f * unit, FocusDark);
+        DrawRingBand(rect, roundness, gap + 6f * unit, 4f * unit, FocusLight);
+        DrawRingBand(rect, roundness, gap + 2f * unit, 2f * unit, FocusDark);
+    }
+
+    private static float RingUnit(float scale) => MathF.Max(1f, MathF.Round(scale));
+
+    /// <summary>A rounded band of <paramref name="width"/> pixels whose outer edge lies <paramref name="outset"/> outside <paramref name="rect"/>.</summary>
+    private static void DrawRingBand(Rectangle rect, float roundness, float outset, float width, Color color)
+    {
+        var inset = outset - width;
+        var inner = new Rectangle(rect.X - inset, rect.Y - inset, rect.Width + 2 * inset, rect.Height + 2 * inset);
+        var radius = Math.Clamp(roundness, 0f, 1f) * MathF.Min(rect.Width, rect.Height) / 2f + inset;
+        var shorter = MathF.Min(inner.Width, inner.Height);
+        DrawRectangleRoundedLinesEx(inner, shorter <= 0 ? 0 : Math.Clamp(2f * radius / shorter, 0f, 1f), 0, width, color);
     }
 
     /// <summary>The button an element belongs to: on its own object or the nearest one above it.</summary>

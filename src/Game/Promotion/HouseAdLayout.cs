@@ -68,6 +68,7 @@ internal static class HouseAdLayout
         ad.SkipAdsCountDownText.Stretch();
 
         var close = UiKit.RoundButton(card, "CloseAds", "X", UiKit.TopRight, new Vector2(-16, 16), 56, UiPalette.Danger, () => ad.ButtonMethods("CloseAds"));
+        close.MainAction = true;
         ad.SkipButton = close.GameObject;
         ad.SkipButton.SetActive(false);
         adPanel.AddComponent(new UiModal { CloseButton = close });
@@ -88,6 +89,7 @@ internal static class HouseAdLayout
         body.VerticalCenter = false;
         var close = UiKit.Button(box, "ClosePrivacyPolicy", "Close", UiKit.Bottom, new Vector2(0, -28), new Vector2(220, 70), UiPalette.Primary,
             () => ad.ButtonMethods("ClosePrivacyPolicy"));
+        close.MainAction = true;
         shade.AddComponent(new UiModal { CloseButton = close });
         return shade;
     }

@@ -42,8 +42,9 @@ public static class CompleteScene
             screen.replay, 30);
         var next = UiKit.Button(cardGo, "NextButton", "Next", UiKit.Bottom, new Vector2(0, -34), new Vector2(230, 92), UiPalette.Primary,
             screen.nextBtn, 40);
+        next.MainAction = true;
         UiKit.Button(cardGo, "MenuButton", "Menu", UiKit.Bottom, new Vector2(232, -40), new Vector2(190, 76), UiPalette.Secondary,
-            screen.menu, 30);
+            screen.menu, 30).BackAction = true;
 
         cardGo.AddComponent(new LevelCaption
         {

@@ -39,9 +39,10 @@ public static class SelectionScene
         var panel = UiKit.Group(canvas, "EnvironmentPanel");
         screen.selectionpanel = panel;
         Heading(panel, "Choose a Scene", "Clear all twenty levels of a scene to open the next one");
-        UiKit.Button(panel, "BackButton", "Back", UiKit.TopLeft, new Vector2(32, 32), BackSize, UiPalette.Neutral, screen.backBtn, 28);
+        UiKit.Button(panel, "BackButton", "Back", UiKit.TopLeft, new Vector2(32, 32), BackSize, UiPalette.Neutral, screen.backBtn, 28).BackAction = true;
 
         var locks = new GameObject[EnvironmentLook.All.Count];
+        var cards = new UiButton[locks.Length];
         for (var i = 0; i < locks.Length; i++)
         {
             var environment = i + 1;
@@ -53,9 +54,11 @@ public static class SelectionScene
             image.Outline = UiPalette.Primary.WithAlpha(0.55f);
             EnvironmentCard(card.GameObject, environment);
             locks[i] = LockBadge.Add(card.GameObject, 0.12f, 1.5f, offsetY: -60);
+            cards[i] = card;
         }
 
         screen.selectionlockimg = locks;
+        screen.EnvironmentButtons = cards;
     }
 
     private static void EnvironmentCard(GameObject card, int environment)
@@ -82,7 +85,7 @@ public static class SelectionScene
         var subtitle = Heading(panel, "Choose a Level", "");
         panel.AddComponent(new EnvironmentTitle { Label = subtitle });
         UiKit.Button(panel, "LevelBackButton", "Back", UiKit.TopLeft, new Vector2(32, 32), BackSize, UiPalette.Neutral, screen.SelectLevelbackBtn,
-            28);
+            28).BackAction = true;
 
         Art.Shape(panel, "GridPanel", UiPalette.Panel.WithAlpha(0.7f), 640, 410, 900, 500, 0.08f);
         var count = Columns * Rows;

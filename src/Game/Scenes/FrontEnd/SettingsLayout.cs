@@ -38,7 +38,7 @@ public static class SettingsLayout
         keeper.AntiAliasingText = ToggleRow(card, "AntiAliasing", "Anti-aliasing", 376, keeper.CycleAntiAliasing);
         UiKit.Label(card, "AntiAliasingNote", "Applies at the next start; AUTO is off on software rendering.", 20,
             UiKit.Top, new Vector2(0, 440), new Vector2(640, 28), UiPalette.TextMuted);
-        UiKit.Button(card, "SettingsCloseButton", "CLOSE", UiKit.Bottom, new Vector2(0, -22), new Vector2(260, 64), UiPalette.Primary, keeper.Close, 30);
+        UiKit.Button(card, "SettingsCloseButton", "CLOSE", UiKit.Bottom, new Vector2(0, -22), new Vector2(260, 64), UiPalette.Primary, keeper.Close, 30).BackAction = true;
         panel.SetActive(false);
         keeper.Panel = panel;
 

@@ -50,7 +50,8 @@ internal static class PlayHud
         var fill = frame.World.CreateObject("stars", frame);
         var fillImage = fill.AddComponent(new UiImage { Color = UiPalette.Primary, FillAmount = 0, Roundness = 0.5f, RaycastTarget = false });
         fillImage.Stretch(3);
-        UiKit.RoundButton(hud, "PauseButton", "II", UiKit.TopRight, new Vector2(-18, 12), 72, UiPalette.Secondary, manager.pauseBtn);
+        // Keys pause with Escape or the pad's Start; in play the focus stays off the HUD, so A and Enter never press it.
+        UiKit.RoundButton(hud, "PauseButton", "II", UiKit.TopRight, new Vector2(-18, 12), 72, UiPalette.Secondary, manager.pauseBtn).Focusable = false;
 
         var panels = UiKit.Canvas(world, "Panels", 20);
         var (instruction, instructionText) = Instruction(world, panels, manager);
@@ -81,14 +82,15 @@ internal static class PlayHud
         UiKit.Label(card, "Place", environment is >= 1 and <= 5 ? EnvironmentTitles[environment] : "", 24, UiKit.Top, new Vector2(0, 88),
             new Vector2(600, 30), UiPalette.TextMuted);
         var text = UiKit.Label(card, "InstructionText", "", 28, UiKit.Center, new Vector2(0, 6), new Vector2(640, 150));
-        UiKit.Button(card, "StartButton", "START", UiKit.Bottom, new Vector2(0, -28), new Vector2(280, 76), UiPalette.Primary, manager.GameStartButtonPressed, 34);
+        UiKit.Button(card, "StartButton", "START", UiKit.Bottom, new Vector2(0, -28), new Vector2(280, 76), UiPalette.Primary, manager.GameStartButtonPressed, 34)
+            .MainAction = true;
         return (group, text);
     }
 
     /// <summary>A card's title, or its line of text below the title, at <paramref name="Y"/> from the card's top.</summary>
     private sealed record PanelLine(string Name, string Text, float FontSize, float Y, Vector2 Size, Rgba? Color);
 
-    private sealed record PanelButton(string Name, string Label, float Y, Rgba Color, Action OnClick);
+    private sealed record PanelButton(string Name, string Label, float Y, Rgba Color, Action OnClick, bool Main = false, bool Back = false);
 
     /// <summary>A card shown over the scene: a title, perhaps a line of text, and a column of buttons; hidden at first.</summary>
     private sealed record PanelPlan(string Name, Vector2 Size, PanelLine Title, PanelLine? Line, PanelButton[] Buttons);
@@ -96,7 +98,7 @@ internal static class PlayHud
     private static GameObject Pause(GameObject panels, gamemanager manager) => Panel(panels, new PanelPlan("PausePanel", new Vector2(520, 530),
         new PanelLine("Title", "PAUSED", 54, 28, new Vector2(460, 60), UiPalette.Primary), null,
         [
-            new PanelButton("ResumeButton", "RESUME", 112, UiPalette.Primary, manager.resumeBtn),
+            new PanelButton("ResumeButton", "RESUME", 112, UiPalette.Primary, manager.resumeBtn, Main: true, Back: true),
             new PanelButton("RestartButton", "RESTART", 200, UiPalette.Secondary, manager.restart),
             new PanelButton("SettingsButton", "SETTINGS", 288, UiPalette.Neutral, () => SettingsKeeper.OpenIn(manager.World)),
             new PanelButton("HomeButton", "HOME", 376, UiPalette.Neutral, manager.homeBtn),
@@ -108,8 +110,8 @@ internal static class PlayHud
             new PanelLine("Title", "GAME OVER", 60, 30, new Vector2(540, 70), UiPalette.Danger),
             new PanelLine("Hint", gamemanager.CrashReasonText, 24, 110, new Vector2(540, 60), UiPalette.TextMuted),
             [
-                new PanelButton("RestartButton", "TRY AGAIN", 196, UiPalette.Primary, manager.restart),
-                new PanelButton("HomeButton", "HOME", 290, UiPalette.Neutral, manager.homeBtn),
+                new PanelButton("RestartButton", "TRY AGAIN", 196, UiPalette.Primary, manager.restart, Main: true),
+                new PanelButton("HomeButton", "HOME", 290, UiPalette.Neutral, manager.homeBtn, Back: true),
             ]), out var reason);
         return (group, reason!);
     }
@@ -118,8 +120,8 @@ internal static class PlayHud
         new PanelLine("Title", "OUT OF TIME", 56, 30, new Vector2(560, 64), UiPalette.Primary),
         new PanelLine("Offer", "Watch a video for +30 seconds?", 30, 112, new Vector2(560, 60), null),
         [
-            new PanelButton("WatchVideoButton", "WATCH", 190, UiPalette.Success, manager.ShowRewardedVideo),
-            new PanelButton("NoThanksButton", "NO THANKS", 284, UiPalette.Neutral, manager.DontShowRewardedVideo),
+            new PanelButton("WatchVideoButton", "WATCH", 190, UiPalette.Success, manager.ShowRewardedVideo, Main: true),
+            new PanelButton("NoThanksButton", "NO THANKS", 284, UiPalette.Neutral, manager.DontShowRewardedVideo, Back: true),
         ]), out _);
 
     private static GameObject Panel(GameObject panels, PanelPlan plan, out UiText? line)
@@ -129,7 +131,9 @@ internal static class PlayHud
         line = plan.Line is { } text ? Label(card, text) : null;
         foreach (var button in plan.Buttons)
         {
-            UiKit.Button(card, button.Name, button.Label, UiKit.Top, new Vector2(0, button.Y), new Vector2(320, 72), button.Color, button.OnClick);
+            var made = UiKit.Button(card, button.Name, button.Label, UiKit.Top, new Vector2(0, button.Y), new Vector2(320, 72), button.Color, button.OnClick);
+            made.MainAction = button.Main;
+            made.BackAction = button.Back;
         }
 
         group.SetActive(false);
