@@ -16,6 +16,7 @@ public sealed class GameSounds
     private readonly Lazy<AudioClip> WinSound = Clip("win", SynthClips.Win);
     private readonly Lazy<AudioClip> Click = Clip("click", SynthClips.ButtonClick);
     private readonly Lazy<AudioClip> Refuse = Clip("refusal", SynthClips.Refusal);
+    private readonly Lazy<AudioClip> Tick = Clip("clock-tick", SynthClips.ClockTick);
     private readonly Lazy<AudioClip[]> Steps = new(() =>
         Enumerable.Range(0, SynthClips.FootstepVariants).Select(v => new AudioClip("footstep" + v, SynthClips.Footstep(v), SynthClips.SampleRate)).ToArray());
     private readonly Lazy<AudioClip> Menu = Clip("menu-theme", SynthMusic.MenuTheme);
@@ -41,6 +42,8 @@ public sealed class GameSounds
 
     public AudioClip Refusal => Refuse.Value;
 
+    public AudioClip ClockTick => Tick.Value;
+
     public AudioClip[] Footsteps => Steps.Value;
 
     public AudioClip MenuTheme => Menu.Value;
@@ -57,7 +60,7 @@ public sealed class GameSounds
     /// </summary>
     public Task PreloadInBackground()
     {
-        Lazy<AudioClip>[] effects = [Train, Bell, Up, Down, CrashSound, FailureSound, StarSound, WinSound, Click, Refuse];
+        Lazy<AudioClip>[] effects = [Train, Bell, Up, Down, CrashSound, FailureSound, StarSound, WinSound, Click, Refuse, Tick];
         var tasks = effects.Select(clip => (Task)Task.Run(() => clip.Value)).ToList();
         tasks.Add(Task.Run(() => (Menu.Value, Play.Value)));
         tasks.Add(Task.Run(() => Steps.Value));
