@@ -523,7 +523,7 @@ public sealed class RaylibHost : IDisposable
             {
                 world.Log.Info("Mouse buttons: every press and release is read from the X server");
             }
-            else if (_buttonAttempts == ButtonListenerAttempts || _buttonReason == "no X11 display")
+            else if (_buttonAttempts == ButtonListenerAttempts || _buttonReason != X11ButtonEvents.WindowNotFound)
             {
                 _buttonAttempts = ButtonListenerAttempts;
                 world.Log.Info($"Mouse buttons are read once a frame ({_buttonReason}): a click shorter than a frame can be missed");

@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace LevelCrossing.Desktop.Options;
@@ -5,111 +8,136 @@ namespace LevelCrossing.Desktop.Options;
 /// <summary>Reads long POSIX-style options ("--name value" or "--name=value").</summary>
 public static class OptionParser
 {
-    public const string Usage = """
-        Usage: level-crossing [options]
+    private static readonly Binding[] Bindings =
+    [
+        Flag("--headless", "run without a window, a fixed 1/60 s step, as fast as possible", o => o with { Headless = true }),
+        Flag("--realtime", "with --headless: pace frames to the wall clock", o => o with { Realtime = true }),
+        Valued("--seconds", "S", "stop after S seconds (simulated seconds when headless)", PositiveNumber, (o, v) => o with { Seconds = v }),
+        Valued("--data-dir", "DIR", "where prefs.json, notifications.json and game.log live", NonEmpty, (o, v) => o with { DataDir = v }),
+        Valued("--seed", "N", "seed of the game's random numbers", Integer, (o, v) => o with { Seed = v }),
+        Valued("--play", "E:L", "open level L (1-20) of environment E (1-5) directly", Level, (o, v) => o with { Play = v }),
+        Flag("--autoplay", "let the autoplayer play (with --play, --all-levels or --campaign)", o => o with { Autoplay = true }),
+        Flag("--all-levels", "with --autoplay: play all 100 levels, one line per level", o => o with { AllLevels = true }),
+        Valued("--workers", "N", "with --headless --all-levels: levels played at once (default: the cores)", Count, (o, v) => o with { Workers = v }),
+        Flag("--campaign", "with --autoplay: play from the first screen through all levels", o => o with { Campaign = true }),
+        Flag("--reckless", "with --autoplay: leave every gate open", o => o with { Reckless = true }),
+        Flag("--explore", "with --autoplay --headless: play carelessly over every ads setting, checking that nothing gets stuck (--seconds per run, default 300)",
+            o => o with { Explore = true }),
+        Valued("--runs", "N", "with --explore: seeds per setting (from --seed, default 1)", Count, (o, v) => o with { Runs = v }),
+        Flag("--offline", "no promotion server; the network is reported unreachable", o => o with { Offline = true }),
+        Valued("--promo-url", "URL", "promotion server base URL (default: an embedded local server)", BaseUrl, (o, v) => o with { PromoUrl = v }),
+        Valued("--geo-url", "URL", "geolocation service base URL", BaseUrl, (o, v) => o with { GeoUrl = v }),
+        Valued("--geo-key", "KEY", "geolocation service access key (5 characters)", Key, (o, v) => o with { GeoKey = v }),
+        Valued("--app-id", "ID", "the application's package identifier", AppId, (o, v) => o with { AppId = v }),
+        Flag("--ads-never-fill", "the primary ad network never fills", o => o with { AdsNeverFill = true }),
+        Flag("--no-second-network", "switch the second ad network off", o => o with { NoSecondNetwork = true }),
+        Flag("--no-vsync", "draw as fast as possible", o => o with { NoVsync = true }),
+        Valued("--width", "W", "initial window width", Size, (o, v) => o with { Width = v }),
+        Valued("--height", "H", "initial window height", Size, (o, v) => o with { Height = v }),
+        new(new HelpOption("--help", "-h") { Description = "show this text" }, (_, o) => o with { Help = true }),
+    ];
 
-          --headless           run without a window, a fixed 1/60 s step, as fast as possible
-          --realtime           with --headless: pace frames to the wall clock
-          --seconds S          stop after S seconds (simulated seconds when headless)
-          --data-dir DIR       where prefs.json, notifications.json and game.log live
-          --seed N             seed of the game's random numbers
-          --play E:L           open level L (1-20) of environment E (1-5) directly
-          --autoplay           let the autoplayer play (with --play, --all-levels or --campaign)
-          --all-levels         with --autoplay: play all 100 levels, one line per level
-          --workers N          with --headless --all-levels: levels played at once (default: the cores)
-          --campaign           with --autoplay: play from the first screen through all levels
-          --reckless           with --autoplay: leave every gate open
-          --explore            with --autoplay --headless: play carelessly over every ads setting, checking
-                               that nothing gets stuck (--seconds per run, default 300)
-          --runs N             with --explore: seeds per setting (from --seed, default 1)
-          --offline            no promotion server; the network is reported unreachable
-          --promo-url URL      promotion server base URL (default: an embedded local server)
-          --geo-url URL        geolocation service base URL
-          --geo-key KEY        geolocation service access key (5 characters)
-          --app-id ID          the application's package identifier
-          --ads-never-fill     the primary ad network never fills
-          --no-second-network  switch the second ad network off
-          --no-vsync           draw as fast as possible
-          --width W, --height H  initial window size
-          --help               show this text
-        """;
+    private static readonly Command Root = BuildRoot();
+
+    // "@file" stays an ordinary word: nothing on the command line reads files by itself.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>The text --help shows.</summary>
+    public static string Usage
+    {
+        get
+        {
+            using var text = new StringWriter(CultureInfo.InvariantCulture);
+            Root.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = text });
+            return text.ToString().TrimEnd();
+        }
+    }
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
-        var o = new GameOptions();
-        var given = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
+        RefuseOptionsGivenAsValues(args);
+        var result = Root.Parse(args, Configuration);
+        if (result.Errors.Count > 0)
         {
-            var arg = args[i];
-            string? inline = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inline = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-
-            string Value()
-            {
-                if (inline is not null)
-                {
-                    return inline;
-                }
-
-                if (i + 1 >= args.Count)
-                {
-                    throw new OptionException($"{arg} needs a value");
-                }
-
-                // A value that starts like an option is the next option, forgotten value; "--name=--x" passes one.
-                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new OptionException($"{arg} needs a value, not the option {args[i + 1]}");
-                }
-
-                return args[++i];
-            }
-
-            if (arg.StartsWith("--", StringComparison.Ordinal) && !given.Add(arg == "-h" ? "--help" : arg))
-            {
-                throw new OptionException($"{arg} is given more than once");
-            }
-
-            o = arg switch
-            {
-                "--headless" => o with { Headless = true },
-                "--realtime" => o with { Realtime = true },
-                "--seconds" => o with { Seconds = PositiveNumber(arg, Value()) },
-                "--data-dir" => o with { DataDir = NonEmpty(arg, Value()) },
-                "--seed" => o with { Seed = Integer(arg, Value()) },
-                "--play" => o with { Play = Level(Value()) },
-                "--autoplay" => o with { Autoplay = true },
-                "--all-levels" => o with { AllLevels = true },
-                "--workers" => o with { Workers = Count(arg, Value()) },
-                "--campaign" => o with { Campaign = true },
-                "--reckless" => o with { Reckless = true },
-                "--explore" => o with { Explore = true },
-                "--runs" => o with { Runs = Count(arg, Value()) },
-                "--offline" => o with { Offline = true },
-                "--promo-url" => o with { PromoUrl = BaseUrl(arg, Value()) },
-                "--geo-url" => o with { GeoUrl = BaseUrl(arg, Value()) },
-                "--geo-key" => o with { GeoKey = Key(Value()) },
-                "--app-id" => o with { AppId = AppId(Value()) },
-                "--ads-never-fill" => o with { AdsNeverFill = true },
-                "--no-second-network" => o with { NoSecondNetwork = true },
-                "--no-vsync" => o with { NoVsync = true },
-                "--width" => o with { Width = Size(arg, Value()) },
-                "--height" => o with { Height = Size(arg, Value()) },
-                "--help" or "-h" => o with { Help = true },
-                _ => throw new OptionException($"unknown option {arg}"),
-            };
-            if (inline is not null && arg is "--headless" or "--realtime" or "--autoplay" or "--all-levels" or "--campaign" or "--reckless" or "--explore"
-                    or "--offline" or "--ads-never-fill" or "--no-second-network" or "--no-vsync" or "--help")
-            {
-                throw new OptionException($"{arg} takes no value");
-            }
+            throw new OptionException(result.Errors[0].Message);
         }
 
+        // A leading "[word]" would be taken as a directive and dropped; here it is just an unknown word.
+        if (result.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive) is { } directive)
+        {
+            throw new OptionException($"Unrecognized command or argument '{directive.Value}'.");
+        }
+
+        var o = new GameOptions();
+        foreach (var binding in Bindings.Where(b => result.GetResult(b.Option) is { Implicit: false }))
+        {
+            o = binding.Apply(result, o);
+        }
+
+        CheckCombination(o);
+        return o;
+    }
+
+    private static Command BuildRoot()
+    {
+        var root = new Command("level-crossing", "A railway level-crossing game.") { TreatUnmatchedTokensAsErrors = true };
+        foreach (var binding in Bindings)
+        {
+            binding.Option.Validators.Add(RefuseRepeats);
+            root.Options.Add(binding.Option);
+        }
+
+        return root;
+    }
+
+    private static Binding Flag(string name, string description, Func<GameOptions, GameOptions> set) =>
+        new(new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero }, (_, o) => set(o));
+
+    private static Binding Valued<T>(string name, string valueName, string description, Func<string, string, T> read, Func<GameOptions, T, GameOptions> set)
+    {
+        var option = new Option<T>(name)
+        {
+            Description = description,
+            HelpName = valueName,
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = argument =>
+            {
+                try
+                {
+                    return read(name, argument.Tokens[0].Value);
+                }
+                catch (OptionException e)
+                {
+                    argument.AddError(e.Message);
+                    return default!;
+                }
+            },
+        };
+        return new(option, (result, o) => set(o, result.GetValue(option)!));
+    }
+
+    private static void RefuseRepeats(OptionResult option)
+    {
+        if (option.IdentifierTokenCount > 1)
+        {
+            option.AddError($"{option.Option.Name} is given more than once");
+        }
+    }
+
+    /// <summary>A value that starts like an option is the next option after a forgotten value; "--name=--x" passes one.</summary>
+    private static void RefuseOptionsGivenAsValues(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i + 1 < args.Count; i++)
+        {
+            if (Root.Options.Any(o => o.Arity.MinimumNumberOfValues > 0 && o.Name == args[i]) && args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new OptionException($"{args[i]} needs a value, not the option {args[i + 1]}");
+            }
+        }
+    }
+
+    private static void CheckCombination(GameOptions o)
+    {
         if ((o.AllLevels || o.Campaign || o.Reckless || o.Explore) && !o.Autoplay)
         {
             throw new OptionException("--all-levels, --campaign, --reckless and --explore go with --autoplay");
@@ -144,8 +172,6 @@ public static class OptionParser
         {
             throw new OptionException("--offline cannot be combined with --promo-url or --geo-url");
         }
-
-        return o;
     }
 
     private static double PositiveNumber(string name, string text) =>
@@ -171,7 +197,7 @@ public static class OptionParser
     private static string NonEmpty(string name, string text) =>
         text.Length > 0 ? text : throw new OptionException($"{name} needs a value");
 
-    private static (int, int) Level(string text)
+    private static (int, int) Level(string name, string text)
     {
         var parts = text.Split(':');
         if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var e) &&
@@ -180,7 +206,7 @@ public static class OptionParser
             return (e, l);
         }
 
-        throw new OptionException($"--play needs ENVIRONMENT:LEVEL with an environment from 1 to 5 and a level from 1 to 20, not \"{text}\"");
+        throw new OptionException($"{name} needs ENVIRONMENT:LEVEL with an environment from 1 to 5 and a level from 1 to 20, not \"{text}\"");
     }
 
     private static string BaseUrl(string name, string text)
@@ -194,13 +220,16 @@ public static class OptionParser
         return text.EndsWith('/') ? text : text + "/";
     }
 
-    private static string Key(string text) =>
+    private static string Key(string name, string text) =>
         text.Length == 5 && text.All(char.IsAsciiLetterOrDigit)
             ? text
-            : throw new OptionException("--geo-key needs five letters or digits");
+            : throw new OptionException($"{name} needs five letters or digits");
 
-    private static string AppId(string text) =>
+    private static string AppId(string name, string text) =>
         text.Length is > 0 and <= 200 && text.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-') && text.Contains('.')
             ? text
-            : throw new OptionException($"--app-id needs a package identifier such as {GameOptions.DefaultAppId}, not \"{text}\"");
+            : throw new OptionException($"{name} needs a package identifier such as {GameOptions.DefaultAppId}, not \"{text}\"");
+
+    /// <summary>An option and how its value goes into the options.</summary>
+    private sealed record Binding(Option Option, Func<ParseResult, GameOptions, GameOptions> Apply);
 }

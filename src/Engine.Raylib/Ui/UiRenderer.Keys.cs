@@ -42,6 +42,18 @@ internal sealed partial class UiRenderer
             place.Layout.LineCount, 0, null, 0, 0, flags, text.Text, lines);
     }
 
+    /// <summary>The focus ring around a button's rectangle: a key of its own, with no element.</summary>
+    private static DrawKey RingKey(Rect button, float roundness, float scale)
+    {
+        var rect = Snap(button, 0f, 0f);
+        return new DrawKey(null, new Rect(rect.X, rect.Y, rect.Width, rect.Height), default, 1, 0, roundness, null, 0, 0, RingFlag, null,
+            BitConverter.SingleToInt32Bits(scale));
+    }
+
+    private static bool IsRing(DrawKey key) => key.Element is null && key.Flags == RingFlag;
+
+    private const int RingFlag = 1 << 20;
+
     /// <summary>One element's look: the drawn rectangle (a text's first line origin, wrap width and size), colours and switches.</summary>
     private readonly record struct DrawKey(UiElement? Element, Rect Rect, Rgba Color, float Alpha, float A, float B, Rgba? Outline,
         float OutlineWidth, int PictureId, int Flags, string? Text, long Extra);

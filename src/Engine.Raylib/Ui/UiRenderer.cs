@@ -23,6 +23,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     private const float RefusalShakePixels = 5f;
     private const double RefusalShakeHz = 18;
 
+    private static readonly Color FocusLight = new(255, 255, 255, 255);
+    private static readonly Color FocusDark = new(10, 14, 20, 255);
+
     private readonly UiFont _font;
     private readonly TextureCache _textures = new();
     private readonly Dictionary<UiText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
@@ -30,6 +33,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     private List<Item> _lastItems = [];
     private long _frame;
     private float _shake;
+
+    /// <summary>The player's text size, read from the world with the window's scale.</summary>
+    private float _textScale = 1f;
 
     public UiRenderer(string? fontPath, Log log)
     {
@@ -53,6 +59,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     {
         var list = world.Ui.DrawList;
         var scale = world.Screen.UiScale;
+        _textScale = world.Ui.TextScale;
         (_items, _lastItems) = (_lastItems, _items);
         _items.Clear();
         for (var i = 0; i < list.Count; i++)
@@ -78,6 +85,13 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             };
             var bounds = element is UiText t ? TextBounds(t, scale, lift) : key.Rect == default ? default : Grow(key.Rect, 2);
             _items.Add(new Item(element, lift, _shake, own && hovered, own && pressed, key, bounds, frame));
+        }
+
+        if (world.Ui.Focus is { RingVisible: true, Focused: { } focused } focus && !focused.GameObject.IsDestroyed &&
+            focused.GameObject.GetComponent<UiImage>() is { } face)
+        {
+            var ring = RingKey(focus.FocusedRect, face.Roundness, scale);
+            _items.Add(new Item(face, 0, 0, false, false, ring, Grow(ring.Rect, 12f * RingUnit(scale) + 2), frame));
         }
 
         FirstChanged = _items.Count;
@@ -118,12 +132,19 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     public void Draw(World world, int from = 0, int? to = null, Rect? within = null)
     {
         var scale = world.Screen.UiScale;
+        _textScale = world.Ui.TextScale;
         var end = Math.Min(to ?? _items.Count, _items.Count);
         for (var i = from; i < end; i++)
         {
             var item = _items[i];
             if (within is { } area && !Overlaps(item.Bounds, area))
             {
+                continue;
+            }
+
+            if (IsRing(item.Key))
+            {
+                DrawFocusRing(item.Key.Rect, item.Key.B, scale);
                 continue;
             }
 
@@ -150,6 +171,32 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     {
         _textures.Dispose();
         _font.Dispose();
+    }
+
+    /// <summary>
+    /// A white band between two near-black ones, just outside the focused button: on any
+    /// background one of them stands out well over 3:1, on the yellow buttons and the dark panels alike.
+    /// </summary>
+    private static void DrawFocusRing(Rect button, float roundness, float scale)
+    {
+        var rect = new Rectangle(button.X, button.Y, button.Width, button.Height);
+        var unit = RingUnit(scale);
+        var gap = 3f * unit;
+        DrawRingBand(rect, roundness, gap + 8f * unit, 2f * unit, FocusDark);
+        DrawRingBand(rect, roundness, gap + 6f * unit, 4f * unit, FocusLight);
+        DrawRingBand(rect, roundness, gap + 2f * unit, 2f * unit, FocusDark);
+    }
+
+    private static float RingUnit(float scale) => MathF.Max(1f, MathF.Round(scale));
+
+    /// <summary>A rounded band of <paramref name="width"/> pixels whose outer edge lies <paramref name="outset"/> outside <paramref name="rect"/>.</summary>
+    private static void DrawRingBand(Rectangle rect, float roundness, float outset, float width, Color color)
+    {
+        var inset = outset - width;
+        var inner = new Rectangle(rect.X - inset, rect.Y - inset, rect.Width + 2 * inset, rect.Height + 2 * inset);
+        var radius = Math.Clamp(roundness, 0f, 1f) * MathF.Min(rect.Width, rect.Height) / 2f + inset;
+        var shorter = MathF.Min(inner.Width, inner.Height);
+        DrawRectangleRoundedLinesEx(inner, shorter <= 0 ? 0 : Math.Clamp(2f * radius / shorter, 0f, 1f), 0, width, color);
     }
 
     /// <summary>The button an element belongs to: on its own object or the nearest one above it.</summary>
@@ -296,18 +343,22 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Lays a text out for drawing; null where nothing of it would show.</summary>
+    /// <summary>
+    /// Lays a text out for drawing, at the player's text size where it still fits its box (see
+    /// <see cref="TextLayout.Fit"/>); null where nothing of it would show. Notes on the text what it
+    /// is drawn as, for tools that read the screen.
+    /// </summary>
     private TextPlace? Place(UiText text, float scale, float lift)
     {
         var content = text.Text;
-        var pixelSize = MathF.Round(text.FontSize * scale);
+        var designed = MathF.Round(text.FontSize * scale);
         var alpha = text.DrawAlpha * text.Color.A;
-        if (string.IsNullOrEmpty(content) || pixelSize < 1f || alpha <= MinAlpha)
+        text.DrawnLines = 0;
+        if (string.IsNullOrEmpty(content) || designed < 1f || alpha <= MinAlpha)
         {
             return null;
         }
 
-        var atlas = _font.Pick(pixelSize, content);
         if (!_layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();
@@ -317,12 +368,30 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         var rect = text.ScreenRect;
         rect = new Rect(rect.X + _shake, rect.Y, rect.Width, rect.Height);
         layout.LastUsedFrame = _frame;
-        layout.Update(content, pixelSize, rect.Width, text.Wrap, atlas);
+        var wanted = MathF.Round(designed * MathF.Max(1f, _textScale));
+        var atlas = _font.Pick(wanted, content);
+        var pixelSize = layout.Fit(content, wanted, designed, rect.Width, rect.Height, text.Wrap, LineSpacing, atlas);
+        if (!ReferenceEquals(atlas, _font.Pick(pixelSize, content)))
+        {
+            atlas = _font.Pick(pixelSize, content);
+            pixelSize = layout.Fit(content, wanted, designed, rect.Width, rect.Height, text.Wrap, LineSpacing, atlas);
+        }
 
         var lineHeight = MathF.Round(pixelSize * LineSpacing);
         var totalHeight = (layout.LineCount - 1) * lineHeight + pixelSize;
         var top = text.VerticalCenter ? rect.Y + (rect.Height - totalHeight) / 2f : rect.Y;
-        return new TextPlace(layout, atlas, pixelSize, rect, top + lift, lineHeight);
+        var place = new TextPlace(layout, atlas, pixelSize, rect, top + lift, lineHeight);
+        var (left, right) = (float.MaxValue, float.MinValue);
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            var at = place.LinePosition(text, i);
+            (left, right) = (MathF.Min(left, at.X), MathF.Max(right, at.X + layout.GetLine(i).Width));
+        }
+
+        text.DrawnLines = layout.LineCount;
+        text.DrawnPixelSize = pixelSize;
+        text.DrawnBounds = new Rect(left, MathF.Round(top + lift), right - left, totalHeight);
+        return place;
     }
 
     private readonly record struct TextPlace(TextLayout Layout, FontAtlas Atlas, float PixelSize, Rect Rect, float Top, float LineHeight)

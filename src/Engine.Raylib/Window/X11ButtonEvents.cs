@@ -12,6 +12,9 @@ namespace LevelCrossing.Engine.Raylib.Window;
 /// </summary>
 internal sealed unsafe partial class X11ButtonEvents : IDisposable
 {
+    /// <summary>Why <see cref="TryOpen"/> failed when the window is not on the server yet (worth another try).</summary>
+    public const string WindowNotFound = "the game's window was not found";
+
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
@@ -91,7 +94,7 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
         if (window == IntPtr.Zero)
         {
             Close(display);
-            reason = "the game's window was not found";
+            reason = WindowNotFound;
             return null;
         }
 

@@ -17,7 +17,7 @@ namespace LevelCrossing.Engine.Core;
 /// The running game: every object, the clocks and the systems, and the frame loop.
 ///
 /// One frame, in this order:
-///  1. input latched (pointer, escape) from the backend or injection;
+///  1. input taken from the backend's and injection's ordered queue (up to one press a frame);
 ///  2. actions posted to the main loop from other threads;
 ///  3. clocks advanced by the frame's real time (game time scaled by the time scale);
 ///  4. Start for behaviours that have not started (after all objects of their scene exist);

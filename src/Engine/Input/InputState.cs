@@ -97,6 +97,12 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Hides this frame's escape from everything that reads input after the caller.</summary>
+    internal void TakeEscape() => EscapeDown = false;
+
+    /// <summary>Hides this frame's press of <paramref name="key"/> from everything that reads input after the caller.</summary>
+    internal void TakeKey(Key key) => _keys.Remove(key);
+
     internal void BeginFrame()
     {
         lock (_gate)

@@ -12,6 +12,15 @@ public sealed class UiButton : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard and gamepad focus can land on the button.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The focus lands here first when the button's panel comes up.</summary>
+    public bool MainAction { get; set; }
+
+    /// <summary>The back key presses this button while its panel is on top.</summary>
+    public bool BackAction { get; set; }
+
     /// <summary>Set by the UI system while the pointer is over the button.</summary>
     public bool Hovered { get; internal set; }
 

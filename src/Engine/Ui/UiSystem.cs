@@ -1,5 +1,6 @@
 using System.Numerics;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Input;
 
 namespace LevelCrossing.Engine.Ui;
 
@@ -35,6 +36,12 @@ public sealed class UiSystem(World world)
     /// <summary>The element under this frame's press (a button's or not), or null.</summary>
     public UiElement? PressHit { get; private set; }
 
+    /// <summary>
+    /// The player's text size, 1 = as designed. Texts grow by it where they still fit their boxes
+    /// and otherwise as far as they do; they are never drawn smaller than designed for it.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Visible elements of the last layout, back to front.</summary>
     public IReadOnlyList<UiElement> DrawList => _drawList;
 
@@ -46,6 +53,9 @@ public sealed class UiSystem(World world)
 
     /// <summary>The button that received the last press, for tests and the autoplayer.</summary>
     public UiButton? LastClicked { get; private set; }
+
+    /// <summary>The keyboard and gamepad focus among the buttons on top.</summary>
+    public UiFocus Focus { get; } = new();
 
     /// <summary>The top-most open modal layer now, or null; while one is open, input goes to it alone.</summary>
     public UiModal? Modal
@@ -109,12 +119,14 @@ public sealed class UiSystem(World world)
         {
             _drawList[i].DrawOrder = i;
         }
+
+        Focus.Refresh(_drawList, this, screen, Modal);
     }
 
     /// <summary>The top-most element that takes presses at a window position, or null; under an open modal layer, only its own.</summary>
     public UiElement? HitTest(Vector2 point) => HitTest(point, Modal);
 
-    private UiElement? HitTest(Vector2 point, UiModal? modal)
+    internal UiElement? HitTest(Vector2 point, UiModal? modal)
     {
         for (var i = _drawList.Count - 1; i >= 0; i--)
         {
@@ -148,10 +160,11 @@ public sealed class UiSystem(World world)
     internal void Tick()
     {
         Layout();
+        var input = world.Input;
         _clickableClaimed = false;
         TrackMotion();
         var modal = Modal;
-        var hit = HitTest(world.Input.PointerPosition, modal);
+        var hit = HitTest(input.PointerPosition, modal);
         var hovered = hit?.GameObject.GetComponent<UiButton>();
         foreach (var (b, _) in _drawButtons)
         {
@@ -162,10 +175,10 @@ public sealed class UiSystem(World world)
         }
 
         HoveredButton = hovered is { Interactable: true, Settled: true } ? hovered : null;
-        var down = world.Input.PointerDown;
+        var down = input.PointerDown;
         PressHit = down ? hit : null;
         PressTaken = down && (hit is not null || world.Fader.HoldsPresses || modal is not null);
-        if (modal is not null && world.Input.EscapeDown)
+        if (modal is not null && input.EscapeDown)
         {
             _backTakenFrame = world.Time.FrameCount;
             if (modal.CloseButton is { Interactable: true } close && close.GameObject.ActiveInHierarchy && !close.GameObject.IsDestroyed)
@@ -174,11 +187,17 @@ public sealed class UiSystem(World world)
             }
         }
 
-        if (!down || world.Fader.HoldsPresses || hovered is null || !hovered.Settled)
+        if (down && !world.Fader.HoldsPresses && hovered is { Settled: true })
         {
-            return;
+            PressPointed(hovered);
         }
 
+        PressFocused(input, modal);
+    }
+
+    /// <summary>The pointer's press on a settled button: a disabled one refuses it.</summary>
+    private void PressPointed(UiButton hovered)
+    {
         if (!hovered.Interactable)
         {
             hovered.Refuse(world.Time.RealSeconds);
@@ -187,8 +206,33 @@ public sealed class UiSystem(World world)
         }
 
         Press(hovered);
+        Focus.Clicked(hovered);
     }
 
+    /// <summary>Accept presses the focused button and the back key the back action on top, as a click on them would.</summary>
+    private void PressFocused(InputState input, UiModal? modal)
+    {
+        var accept = Focus.Navigate(input);
+        if (world.Fader.HoldsPresses)
+        {
+            return;
+        }
+
+        if (accept is { } key && Focus.Focused is { Interactable: true, Settled: true } focused)
+        {
+            Press(focused);
+            input.TakeKey(key);
+        }
+
+        // Under a modal layer the back key is the layer's alone (above).
+        if (modal is null && input.EscapeDown && Focus.BackAction() is { Interactable: true, Settled: true } back)
+        {
+            Press(back);
+            input.TakeEscape();
+        }
+    }
+
+    /// <summary>Clicks a button as a pointer press does.</summary>
     private void Press(UiButton button)
     {
         LastClicked = button;

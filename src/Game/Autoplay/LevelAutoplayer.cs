@@ -30,6 +30,7 @@ public sealed class LevelAutoplayer
 
     private readonly World _world;
     private readonly List<GateWatch> _gates = [];
+    private readonly List<barrier> _advice = [];
     private TrackView[] _tracks = [];
     private gamemanager? _manager;
     private int _buttonCooldown;
@@ -48,6 +49,15 @@ public sealed class LevelAutoplayer
 
     public AutoplayMode Mode { get; }
 
+    /// <summary>
+    /// Presses nothing, neither gates nor buttons: <see cref="Advice"/> names the gates it would
+    /// toggle, for a player driven from outside (keys, a pad) that asks it when.
+    /// </summary>
+    public bool AdviseOnly { get; init; }
+
+    /// <summary>With <see cref="AdviseOnly"/>: the gates to toggle now, from the last <see cref="Tick"/>.</summary>
+    public IReadOnlyList<barrier> Advice => _advice;
+
     /// <summary>How the current level ended; null while it runs (or before a play scene is loaded).</summary>
     public AutoplayResult? Result { get; private set; }
 
@@ -58,6 +68,7 @@ public sealed class LevelAutoplayer
 
     public void Tick()
     {
+        _advice.Clear();
         var manager = _world.FindFirst<gamemanager>();
         if (manager is null || _world.Time.FrameCount == 0)
         {
@@ -90,7 +101,7 @@ public sealed class LevelAutoplayer
             _buttonCooldown--;
         }
 
-        if (manager.InstructionPanel is { ActiveInHierarchy: true })
+        if (manager.InstructionPanel is { ActiveInHierarchy: true } && !AdviseOnly)
         {
             PressButton("StartButton");
             return;
@@ -213,7 +224,7 @@ public sealed class LevelAutoplayer
             for (var s = 0f; s <= path.Length; s += LaneSearchStep)
             {
                 path.Sample(s, out var p, out _);
-                if (GateWatch.Inside(zone, p + new Vector3(0, zone.Center.Y, 0)))
+                if (LaneGeometry.Inside(zone, p + new Vector3(0, zone.Center.Y, 0)))
                 {
                     return path;
                 }
@@ -242,7 +253,7 @@ public sealed class LevelAutoplayer
             return true;
         }
 
-        if (manager.rewardedvdopanel is { ActiveInHierarchy: true } && !_declined)
+        if (manager.rewardedvdopanel is { ActiveInHierarchy: true } && !_declined && !AdviseOnly)
         {
             _declined = PressButton("NoThanksButton");
             return true;
@@ -295,6 +306,16 @@ public sealed class LevelAutoplayer
             }
 
             var wanted = Mode == AutoplayMode.Reckless ? watch.Gate.GateStatus : watch.WantsToggle(_world.Time.DeltaSeconds, _world.Time.GameSeconds);
+            if (AdviseOnly)
+            {
+                if (watch.IsLive && wanted)
+                {
+                    _advice.Add(watch.Gate);
+                }
+
+                continue;
+            }
+
             if (!watch.IsLive || !wanted || !watch.ClickPoint(camera, _world, hudBottom, out var pixel))
             {
                 continue;

@@ -23,6 +23,9 @@ public sealed class selection : Behaviour
     public GameObject[] LevelButtonText = [];
     public GameObject[] Buttons = [];
 
+    /// <summary>The environment cards, in environment order.</summary>
+    public UiButton[] EnvironmentButtons = [];
+
     /// <summary>The best-stars text of each level button, same order as <see cref="Buttons"/>.</summary>
     public UiText[] LevelStarText = [];
     public int k;
@@ -41,6 +44,9 @@ public sealed class selection : Behaviour
         {
             ShowByLock(selectionlockimg[i], World.Prefs.GetInt(SaveKeys.EnvironmentLock(i + 1)));
         }
+
+        var firstOpen = Array.FindIndex(selectionlockimg, l => !l.ActiveSelf);
+        FocusFirst(EnvironmentButtons, Math.Max(0, firstOpen));
     }
 
     public void environmentBtn(int a)
@@ -100,6 +106,9 @@ public sealed class selection : Behaviour
             button.GetComponent<Animator>()?.Stop();
         }
 
+        var levels = Array.ConvertAll(Buttons, b => b.GetComponent<UiButton>());
+        FocusFirst(levels, 0);
+
         for (var n = 1; n <= Buttons.Length; n++)
         {
             if (World.Prefs.GetInt(prefix + n) != 1)
@@ -111,6 +120,7 @@ public sealed class selection : Behaviour
             if (n >= 2)
             {
                 Buttons[n - 2].GetComponent<Animator>()?.Play();
+                FocusFirst(levels, n - 2);
             }
 
             return;
@@ -139,6 +149,7 @@ public sealed class selection : Behaviour
 
     public void SelectLevelbackBtn()
     {
+        FocusFirst(EnvironmentButtons, k - 1);
         selectionpanel?.SetActive(true);
         levelpanel?.SetActive(false);
     }
@@ -148,6 +159,15 @@ public sealed class selection : Behaviour
         if (World.Ui.BackKeyDown)
         {
             backBtn();
+        }
+    }
+
+    /// <summary>Makes <paramref name="index"/> the one button of <paramref name="buttons"/> that the focus lands on when its panel opens.</summary>
+    private static void FocusFirst(UiButton?[] buttons, int index)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            buttons[i]?.MainAction = i == index;
         }
     }
 

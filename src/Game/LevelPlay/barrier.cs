@@ -45,17 +45,36 @@ public sealed class barrier : Behaviour, IGateState
     /// <summary>Real time of the last refused press.</summary>
     public double RefusedAtRealSeconds { get; private set; } = double.NegativeInfinity;
 
+    private const int HoverRecheckFrames = 10;
+
     private MeshRenderer? _arm;
+    private bool _highlightShown;
+    private System.Numerics.Vector2 _hoverCheckedAt = new(float.NaN);
+    private long _hoverCheckedFrame = long.MinValue / 2;
 
     protected override void Awake() => Invoke(GateController, 0.5);
 
     protected override void Update()
     {
         var input = World.Input;
-        Hovered = !World.Fader.HoldsPresses && UnderPointer(input.PointerPosition);
-        _arm ??= ArmRenderer();
-        Highlight(_arm);
-        Highlight(GameObject.GetComponent<MeshRenderer>());
+        var frame = World.Time.FrameCount;
+
+        // The ray is cast again for a press, a moved pointer or a moving arm, else a few times a second.
+        if (input.PointerDown || input.PointerPosition != _hoverCheckedAt || frame - _hoverCheckedFrame >= HoverRecheckFrames ||
+            GameObject.GetComponent<Animator>() is { IsPlaying: true })
+        {
+            _hoverCheckedAt = input.PointerPosition;
+            _hoverCheckedFrame = frame;
+            Hovered = !World.Fader.HoldsPresses && UnderPointer(input.PointerPosition);
+        }
+
+        if (Highlighted != _highlightShown)
+        {
+            _highlightShown = Highlighted;
+            _arm ??= ArmRenderer();
+            Highlight(_arm);
+            Highlight(GameObject.GetComponent<MeshRenderer>());
+        }
 
         if (Hovered)
         {

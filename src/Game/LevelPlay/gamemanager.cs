@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LevelCrossing.Engine.Core;
+using LevelCrossing.Engine.Input;
 using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Engine.Timing;
 using LevelCrossing.Engine.Ui;
@@ -203,7 +204,7 @@ public sealed partial class gamemanager : Behaviour
 
         SetText(InstructionText, "Cross " + cartrgt.ToString(CultureInfo.InvariantCulture) + " Vehicles in " +
                                  DefaultFloat(prefs.GetFloat(SaveKeys.LevelSeconds(n))) +
-                                 " seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!");
+                                 " seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good\u00A0Luck!!");
         AdRequests.For(World)?.hideBannerAd();
     }
 
@@ -257,10 +258,14 @@ public sealed partial class gamemanager : Behaviour
         EscapeToPause();
     }
 
-    /// <summary>Escape pauses a level in play as the pause button does, without its interstitial; on the pause panel it resumes.</summary>
+    /// <summary>
+    /// Escape and the pad's Start pause a level in play as the pause button does, without its
+    /// interstitial; on the pause panel they resume.
+    /// </summary>
     private void EscapeToPause()
     {
-        if (!World.Ui.BackKeyDown || SettingsKeeper.IsOpenIn(World))
+        var pause = World.Input.KeyDown(Key.Pause) && World.Ui.Modal is null;
+        if (!(World.Ui.BackKeyDown || pause) || SettingsKeeper.IsOpenIn(World))
         {
             return;
         }

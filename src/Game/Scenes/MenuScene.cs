@@ -52,6 +52,7 @@ public static class MenuScene
         UiMotion.Autoplay(holder, UiMotion.Bob("Breathe", height: 5, periodSeconds: 1.8f));
         var play = UiKit.Button(holder, "PlayButton", "PLAY", UiKit.Center, new Vector2(0, -20), new Vector2(360, 120), UiPalette.Primary,
             manager.playbtn, 64);
+        play.MainAction = true;
         var image = play.GameObject.GetComponent<UiImage>()!;
         image.Outline = Rgba.FromHex(0x7A4A00);
         image.OutlineWidth = 4;

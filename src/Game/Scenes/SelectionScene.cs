@@ -39,9 +39,10 @@ public static class SelectionScene
         var panel = UiKit.Group(canvas, "EnvironmentPanel");
         screen.selectionpanel = panel;
         Heading(panel, "Choose a Scene", "Clear all twenty levels of a scene to open the next one");
-        UiKit.Button(panel, "BackButton", "Back", UiKit.TopLeft, new Vector2(32, 32), BackSize, UiPalette.Neutral, screen.backBtn, 28);
+        UiKit.Button(panel, "BackButton", "Back", UiKit.TopLeft, new Vector2(32, 32), BackSize, UiPalette.Neutral, screen.backBtn, 28).BackAction = true;
 
         var locks = new GameObject[EnvironmentLook.All.Count];
+        var cards = new UiButton[locks.Length];
         for (var i = 0; i < locks.Length; i++)
         {
             var environment = i + 1;
@@ -53,9 +54,11 @@ public static class SelectionScene
             image.Outline = UiPalette.Primary.WithAlpha(0.55f);
             EnvironmentCard(card.GameObject, environment);
             locks[i] = LockBadge.Add(card.GameObject, 0.12f, 1.5f, offsetY: -60);
+            cards[i] = card;
         }
 
         screen.selectionlockimg = locks;
+        screen.EnvironmentButtons = cards;
     }
 
     private static void EnvironmentCard(GameObject card, int environment)
@@ -71,7 +74,7 @@ public static class SelectionScene
         Art.Inside(card, "Rail", Rgba.FromHex(0xC9CED4), 0, top + 66, 192, 4);
         Art.Inside(card, "Rail", Rgba.FromHex(0xC9CED4), 0, top + 78, 192, 4);
         Art.Text(card, "Name", look.Name, 28, 0, 74, 200, 40);
-        Art.Text(card, "Subtitle", "Scene " + environment.ToString(CultureInfo.InvariantCulture) + " - 20 levels", 19, 0, 110, 200, 28,
+        Art.Text(card, "Subtitle", "Scene " + environment.ToString(CultureInfo.InvariantCulture), 23, 0, 110, 212, 30,
             UiPalette.TextMuted);
     }
 
@@ -82,7 +85,7 @@ public static class SelectionScene
         var subtitle = Heading(panel, "Choose a Level", "");
         panel.AddComponent(new EnvironmentTitle { Label = subtitle });
         UiKit.Button(panel, "LevelBackButton", "Back", UiKit.TopLeft, new Vector2(32, 32), BackSize, UiPalette.Neutral, screen.SelectLevelbackBtn,
-            28);
+            28).BackAction = true;
 
         Art.Shape(panel, "GridPanel", UiPalette.Panel.WithAlpha(0.7f), 640, 410, 900, 500, 0.08f);
         var count = Columns * Rows;
@@ -123,7 +126,7 @@ public static class SelectionScene
         glowGo.Transform.LocalPosition = UiMotion.GlowParked;
 
         UiKit.Label(go, "LevelNumber", level.ToString(CultureInfo.InvariantCulture), 42, UiKit.Top, new Vector2(0, 8), new Vector2(LevelSize.X, 56));
-        UiKit.Label(go, "Stars", "", 24, UiKit.Bottom, new Vector2(0, -6), new Vector2(LevelSize.X, 28), UiPalette.Primary);
+        UiKit.Label(go, "Stars", "", 28, UiKit.Bottom, new Vector2(0, -4), new Vector2(LevelSize.X, 30), UiPalette.Primary);
         LockBadge.Add(go, 0.35f);
 
         var animator = go.AddComponent(new Animator { DefaultClip = UiMotion.PulseClip });
@@ -134,8 +137,8 @@ public static class SelectionScene
     /// <summary>A heading plate at the top of a panel; returns its second line.</summary>
     private static UiText Heading(GameObject panel, string title, string subtitle)
     {
-        var plate = Art.Plate(panel, "HeadingPlate", 640, 72, 640, 100, 0.35f);
-        Art.Text(plate.GameObject, "Title", title, 44, 0, -14, 620, 56, UiPalette.Primary);
-        return Art.Text(plate.GameObject, "Subtitle", subtitle, 22, 0, 28, 620, 30, UiPalette.TextMuted);
+        var plate = Art.Plate(panel, "HeadingPlate", 640, 72, 780, 104, 0.35f);
+        Art.Text(plate.GameObject, "Title", title, 44, 0, -16, 760, 56, UiPalette.Primary);
+        return Art.Text(plate.GameObject, "Subtitle", subtitle, 23, 0, 28, 760, 32, UiPalette.TextMuted);
     }
 }

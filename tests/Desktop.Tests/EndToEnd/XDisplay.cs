@@ -49,10 +49,10 @@ public sealed class XDisplay : IDisposable
     {
         var start = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         start.Environment["DISPLAY"] = Name;
-        _windowManager = Process.Start(start)!;
+        _windowManager = ChildProcess.Start(start, "TERM");
         _windowManager.BeginErrorReadLine();
         _windowManager.BeginOutputReadLine();
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (!Output("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal))
         {
             if (DateTime.UtcNow > deadline || _windowManager.HasExited)

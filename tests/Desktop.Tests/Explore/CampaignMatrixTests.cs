@@ -48,7 +48,8 @@ public sealed class CampaignMatrixTests
         }
 
         using var game = GameRun.Start(["--headless", "--autoplay", "--campaign", "--seed", "5", "--data-dir", dir.Path, .. options]);
-        game.WaitForExit(TimeSpan.FromSeconds(300));
+        // A bound for a campaign that never ends; a loaded machine takes minutes over it.
+        game.WaitForExit(TimeSpan.FromMinutes(20));
         return game.Output;
     }
 

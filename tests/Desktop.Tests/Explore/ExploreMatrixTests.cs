@@ -11,7 +11,7 @@ public sealed class ExploreMatrixTests
         using var dir = new ScratchDirectory();
         using var game = GameRun.Start("--headless", "--autoplay", "--explore", "--seconds", "90", "--runs", "2", "--seed", "11", "--data-dir", dir.Path);
 
-        var exitCode = game.WaitForExit(TimeSpan.FromSeconds(240));
+        var exitCode = game.WaitForExit(TimeSpan.FromMinutes(15));
 
         var lines = game.Lines;
         Assert.Equal(["explore runs=12 stuck=0 hidden-play=0 ad-after-focus=0 banner-in-play=0 error=0"], lines);

@@ -34,6 +34,13 @@ public sealed class OptionParserTests
     public void A_value_that_starts_like_an_option_is_passed_after_an_equals_sign() =>
         Assert.Equal("--odd", OptionParser.Parse(["--data-dir=--odd"]).DataDir);
 
+    [Fact]
+    public void Help_is_asked_for_in_both_spellings_and_lists_the_options()
+    {
+        Assert.True(OptionParser.Parse(["--help"]).Help && OptionParser.Parse(["-h"]).Help);
+        Assert.All(new[] { "--data-dir <DIR>", "--play <E:L>", "--no-second-network", "-h, --help" }, line => Assert.Contains(line, OptionParser.Usage));
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--seconds", "0")]
@@ -65,6 +72,10 @@ public sealed class OptionParserTests
     [InlineData("--play", "1:1", "--play", "2:2")]
     [InlineData("--seconds=5", "--seconds", "6")]
     [InlineData("--headless", "--headless")]
+    [InlineData("--headless", "true")]
+    [InlineData("--data-dir", "--odd")]
+    [InlineData("[diagram]", "--headless")]
+    [InlineData("--version")]
     public void Refuses_unknown_options_and_bad_values(params string[] args) =>
         Assert.Throws<OptionException>(() => OptionParser.Parse(args));
 }

@@ -106,12 +106,15 @@ public sealed class DataDirectoryTests
     }
 
     [SkippableTheory]
-    [InlineData("a directory")]
-    [InlineData("a FIFO")]
-    [InlineData("a symbolic link")]
-    public void A_lock_file_that_cannot_be_taken_ends_the_start_with_one_line_naming_it(string inPlace)
+    [InlineData("a directory", "is a directory")]
+    [InlineData("a FIFO", "is a FIFO")]
+    [InlineData("a symbolic link", "is a symbolic link")]
+    [InlineData("another user's file", "cannot be opened: permission denied")]
+    public void A_lock_file_that_cannot_be_taken_ends_the_start_with_one_line_naming_it(string inPlace, string problem)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
+        var asAnotherUser = inPlace == "another user's file";
+        Skip.If(asAnotherUser && !(Environment.IsPrivilegedProcess && File.Exists("/usr/bin/setpriv")), "needs root and setpriv to run the game as another user");
         using var dir = new ScratchDirectory();
         var lockFile = dir.File(DataDirectory.LockFileName);
         var target = dir.File("elsewhere");
@@ -127,17 +130,30 @@ public sealed class DataDirectoryTests
                 }
 
                 break;
-            default:
+            case "a symbolic link":
                 File.CreateSymbolicLink(lockFile, target);
+                break;
+            default:
+                // Left by a run as root; the game runs as nobody in a directory it may write.
+                File.WriteAllText(lockFile, "");
+                if (OperatingSystem.IsLinux())
+                {
+                    File.SetUnixFileMode(lockFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                    File.SetUnixFileMode(dir.Path, (UnixFileMode)0x1FF);
+                }
+
                 break;
         }
 
-        using var run = GameRun.Start("--headless", "--seconds", "1", "--offline", "--data-dir", dir.Path);
+        string[] args = ["--headless", "--seconds", "1", "--offline", "--data-dir", dir.Path];
+        using var run = asAnotherUser
+            ? GameRun.StartThroughShell("""exec setpriv --reuid=65534 --regid=65534 --clear-groups "$0" "$@" """, args)
+            : GameRun.Start(args);
         var code = run.WaitForExit(Limit);
 
         Assert.True(code == ExitCodes.DataDirectoryUnusable, $"exit {code}:\n{run.Output}");
         var line = Assert.Single(run.Lines);
-        Assert.StartsWith($"level-crossing: cannot take the lock file {lockFile}: level-crossing.lock is {inPlace}", line, StringComparison.Ordinal);
+        Assert.StartsWith($"level-crossing: cannot take the lock file {lockFile}: level-crossing.lock {problem}", line, StringComparison.Ordinal);
         Assert.False(File.Exists(target), "the link was followed");
     }
 

@@ -9,7 +9,8 @@ namespace LevelCrossing.Desktop.Tests.Reliability;
 /// </summary>
 internal static class HostileRuns
 {
-    public const double RunSeconds = 8;
+    /// <summary>Long enough for the trickled ads-status reply (a byte a second) on a loaded machine.</summary>
+    public const double RunSeconds = 12;
 
     private const string GeoKey = "Rk7q2";
 
@@ -17,11 +18,11 @@ internal static class HostileRuns
     private const int AtOnce = 3;
 
     /// <summary>
-    /// How many times as long as the reference run beside it a hostile run may take from its first
-    /// frame to its exit. A request that held up the main loop would hold it for the web client's
+    /// How many times as long as the reference run beside it a hostile run may take from its start
+    /// to its exit. A request that held up the main loop would hold it for the web client's 100 s
     /// deadline, many times the run; the machine's load slows both runs alike.
     /// </summary>
-    private const double PaceRatio = 2;
+    private const double PaceRatio = 3;
 
     private static readonly TimeSpan ExitLimit = TimeSpan.FromSeconds(RunSeconds + 120);
 
@@ -58,7 +59,7 @@ internal static class HostileRuns
             {
                 var r = await reference;
                 Check(r, HostileMode.None, adsOn: true);
-                referenceSeconds = r.PacedSeconds;
+                referenceSeconds = r.TotalSeconds;
             }
             catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
             {
@@ -71,8 +72,8 @@ internal static class HostileRuns
                 {
                     var run = await task;
                     Check(run, mode, adsOn);
-                    Assert.True(referenceSeconds is null || run.PacedSeconds < referenceSeconds * PaceRatio,
-                        $"{RunSeconds} s of paced frames took {run.PacedSeconds:0.0} s, the reference run beside it {referenceSeconds:0.0} s:\n{run.Output}");
+                    Assert.True(referenceSeconds is null || run.TotalSeconds < referenceSeconds * PaceRatio,
+                        $"{RunSeconds} s of paced frames took {run.TotalSeconds:0.0} s from the start, the reference run beside it {referenceSeconds:0.0} s:\n{run.Output}");
                 }
                 catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
                 {

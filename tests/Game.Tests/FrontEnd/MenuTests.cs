@@ -26,12 +26,15 @@ public sealed class MenuTests
         game.RunUntilScene("selection", maxSeconds: 1);
     }
 
-    /// <summary>The back key leaves the selection screen for the menu from either panel, and asks to quit in the menu.</summary>
+    /// <summary>
+    /// The back key goes back one step: from the level panel to the scenes, from the scenes to the
+    /// menu; in the menu it asks to quit, and on the open question it closes it.
+    /// </summary>
     [Theory]
     [InlineData("menu", null)]
     [InlineData("selection", null)]
     [InlineData("selection", "EnvButton1")]
-    public void The_back_key_leaves_the_selection_for_the_menu_and_asks_to_quit_in_the_menu(string scene, string? firstPress)
+    public void The_back_key_goes_back_one_step_and_asks_to_quit_in_the_menu(string scene, string? firstPress)
     {
         var game = new FrontEndHarness().Boot().Open(scene);
         if (firstPress is not null)
@@ -45,10 +48,23 @@ public sealed class MenuTests
         {
             Assert.True(game.PopUpShown);
             Assert.Equal(PopUpManager.QuitHeading, game.PopUp.popUpHeadingText!.Text);
+            game.Step();
+            Assert.Equal("QuitNoButton", game.World.Ui.Focus.Focused?.GameObject.Name);
             Assert.False(game.World.Fader.IsFading);
             game.PressEscape();
-            Assert.True(game.PopUpShown);
+            game.Step();
+            Assert.False(game.PopUpShown);
+            Assert.Equal("PlayButton", game.World.Ui.Focus.Focused?.GameObject.Name);
             return;
+        }
+
+        if (firstPress is not null)
+        {
+            game.Step();
+            Assert.False(game.World.Fader.IsFading);
+            Assert.True(game.IsShown("EnvironmentPanel"));
+            Assert.Equal(firstPress, game.World.Ui.Focus.Focused?.GameObject.Name);
+            game.PressEscape();
         }
 
         Assert.Equal(("menu", 6f), (game.World.Fader.TargetScene, game.World.Fader.Speed));

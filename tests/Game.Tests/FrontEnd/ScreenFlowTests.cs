@@ -85,7 +85,17 @@ public class ScreenFlowTests
         game.Open(scene);
 
         game.Press(press);
-        game.PressEscape();
+        if (scene == "menu")
+        {
+            // The back key asks to quit while the menu slides away.
+            game.PressEscape();
+        }
+        else
+        {
+            // The locked scene's pop-up is up; the screen is left under it, as its back button would.
+            game.World.FindFirst<selection>()!.backBtn();
+        }
+
         Assert.True(game.PopUpShown);
         game.RunUntilScene(next);
 

@@ -163,25 +163,9 @@ public sealed class LevelAdsTests(PromoServerFixture server)
     {
         using var ads = new AdsWorld(server.Settings, AdControllerConfig.Shipped with { useVireo = LoadVireoAds.No },
             new AdSimulationSettings { LoadLatencySeconds = 1 });
-        ads.StartWithAdsOn();
+        var manager = RealLevelInPlay(ads);
         var world = ads.World;
-        PlayScene.Register(world.Scenes);
-        foreach (var name in HeadlessLevel.ExitScenes)
-        {
-            world.Scenes.Register(name, _ => { }, inBuildList: false);
-        }
-
-        GameObject? pausePanel = null;
-        HeadlessLevel.Load(world, 1, 1);
-        Step();
-        Assert.True(UiPresser.TryPress(world, "StartButton"));
-        for (var i = 0; i < 90; i++)
-        {
-            Step();
-        }
-
-        var manager = world.FindFirst<gamemanager>()!;
-        pausePanel = manager.pausepanel!;
+        var pausePanel = manager.pausepanel!;
         foreach (var step in steps.Split(' '))
         {
             // Presses aim at what the last frame showed.
@@ -237,9 +221,59 @@ public sealed class LevelAdsTests(PromoServerFixture server)
         void Step()
         {
             ads.Frame(AdsWorld.FrameSeconds);
-            Assert.False(ads.Screen.HasFullScreenAd && pausePanel is { ActiveSelf: false },
+            Assert.False(ads.Screen.HasFullScreenAd && !pausePanel.ActiveSelf,
                 "a pause's ad stands over a level with no pause panel");
         }
+    }
+
+    /// <summary>
+    /// The crash's interstitial comes up in the frame's routines, before the ad's view shows it; a
+    /// press on the game-over panel in the very next frame already meets the ad, not HOME.
+    /// </summary>
+    [Fact]
+    public void An_ad_holds_the_input_from_the_frame_it_comes_up_before_its_view_shows()
+    {
+        using var ads = new AdsWorld(server.Settings);
+        var manager = RealLevelInPlay(ads);
+        var world = ads.World;
+        manager.isdead = true;
+        manager.gameoverrr();
+        while (!ads.Screen.HasFullScreenAd)
+        {
+            Assert.True(world.Time.GameSeconds < 100, "no interstitial came");
+            ads.Frame(AdsWorld.FrameSeconds);
+        }
+
+        Assert.True(manager.gameoverpanel!.ActiveSelf);
+        world.Ui.Layout();
+        Assert.True(UiPresser.IsShown(world, "HomeButton"));
+        world.Input.PressPointer(world.Ui.FindButton("HomeButton")!.GameObject.GetComponent<UiImage>()!.ScreenRect.Center);
+        ads.Frame(AdsWorld.FrameSeconds);
+
+        Assert.False(world.Fader.IsFading);
+        Assert.True(ads.Screen.HasFullScreenAd);
+    }
+
+    /// <summary>Ads on, the real play scene of level 1 one and a half seconds into play.</summary>
+    private static gamemanager RealLevelInPlay(AdsWorld ads)
+    {
+        ads.StartWithAdsOn();
+        var world = ads.World;
+        PlayScene.Register(world.Scenes);
+        foreach (var name in HeadlessLevel.ExitScenes)
+        {
+            world.Scenes.Register(name, _ => { }, inBuildList: false);
+        }
+
+        HeadlessLevel.Load(world, 1, 1);
+        ads.Frame(AdsWorld.FrameSeconds);
+        Assert.True(UiPresser.TryPress(world, "StartButton"));
+        for (var i = 0; i < 90; i++)
+        {
+            ads.Frame(AdsWorld.FrameSeconds);
+        }
+
+        return world.FindFirst<gamemanager>()!;
     }
 
     /// <summary>Ads on, a level one second into play.</summary>

@@ -100,6 +100,9 @@ public sealed class AdOverlay : Behaviour
         _countdown = UiKit.Label(cardObject, "Countdown", "", 30, UiKit.Top, new Vector2(0, 205), new Vector2(700, 50), UiPalette.TextMuted);
         _close = UiKit.Button(cardObject, CloseButtonName, "Close", UiKit.Bottom, new Vector2(0, -40), new Vector2(260, 80), UiPalette.Primary,
             CloseAd);
+
+        // The close control is shown only while the ad can be closed, so the focus lands on it whenever it is up.
+        _close.MainAction = true;
         _closeLabel = _close.GameObject.GetChild(0).GetComponent<UiText>()!;
 
         // Modal from the moment the network puts the ad up, a frame before this view shows it.

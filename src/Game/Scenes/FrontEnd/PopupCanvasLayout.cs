@@ -17,7 +17,7 @@ public static class PopupCanvasLayout
     public const string PrivacyHeading = "Your Privacy";
     public const string PrivacyMessage =
         "This game shows ads and uses your device's advertising identifier to choose them and to measure how the game is played. " +
-        "Read our Privacy Policy to learn how your data is used. Tap Accept to agree and continue.";
+        "Read our Privacy Policy to learn how your data is used. Click Accept to agree and continue.";
 
     private static readonly Vector2 SmallButton = new(190, 68);
 
@@ -42,9 +42,9 @@ public static class PopupCanvasLayout
         UiKit.Button(card, "ShowPrivacyPolicyButton", "Privacy Policy", UiKit.Bottom, new Vector2(-235, -36), new Vector2(230, 70),
             UiPalette.Secondary, () => manager.ButtonMethods("ShowPrivacyPolicy"), 26);
         UiKit.Button(card, "ClosePolicyButton", "Close", UiKit.Bottom, new Vector2(0, -36), SmallButton, UiPalette.Neutral,
-            () => manager.ButtonMethods("ClosePolicyPanel"), 28);
+            () => manager.ButtonMethods("ClosePolicyPanel"), 28).BackAction = true;
         UiKit.Button(card, "AcceptPolicyButton", "Accept", UiKit.Bottom, new Vector2(235, -36), new Vector2(230, 70), UiPalette.Success,
-            () => manager.ButtonMethods("AcceptPolicy"), 30);
+            () => manager.ButtonMethods("AcceptPolicy"), 30).MainAction = true;
         notice.SetActive(false);
     }
 
@@ -60,15 +60,16 @@ public static class PopupCanvasLayout
         manager.popUpMessageText = message;
 
         var row = new Vector2(0, -38);
-        manager.okButton = Image(UiKit.Button(card, "OkButton", "OK", UiKit.Bottom, row, SmallButton, UiPalette.Primary, manager.OKPressed, 32));
+        // Each mode's harmless answer takes the focus first and the back key.
+        manager.okButton = Image(Dismiss(UiKit.Button(card, "OkButton", "OK", UiKit.Bottom, row, SmallButton, UiPalette.Primary, manager.OKPressed, 32)));
         manager.appQuitYesButton = Image(UiKit.Button(card, "QuitYesButton", "Quit", UiKit.Bottom, row + new Vector2(-115, 0), SmallButton,
             UiPalette.Danger, manager.quitGame));
-        manager.appQuitNoButton = Image(UiKit.Button(card, "QuitNoButton", "Stay", UiKit.Bottom, row + new Vector2(115, 0), SmallButton,
-            UiPalette.Success, manager.OKPressed));
+        manager.appQuitNoButton = Image(Dismiss(UiKit.Button(card, "QuitNoButton", "Stay", UiKit.Bottom, row + new Vector2(115, 0), SmallButton,
+            UiPalette.Success, manager.OKPressed)));
         manager.rateYesButton = Image(UiKit.Button(card, "RateYesButton", "Rate Now", UiKit.Bottom, row + new Vector2(-210, 0), SmallButton,
             UiPalette.Primary, manager.RatingYesPressed, 28));
-        manager.rateLaterButton = Image(UiKit.Button(card, "RateLaterButton", "Later", UiKit.Bottom, row, SmallButton, UiPalette.Neutral,
-            manager.OKPressed, 28));
+        manager.rateLaterButton = Image(Dismiss(UiKit.Button(card, "RateLaterButton", "Later", UiKit.Bottom, row, SmallButton, UiPalette.Neutral,
+            manager.OKPressed, 28)));
         manager.rateNeverButton = Image(UiKit.Button(card, "RateNeverButton", "Never", UiKit.Bottom, row + new Vector2(210, 0), SmallButton,
             UiPalette.Locked, manager.RatingNeverPressed, 28));
         root.SetActive(false);
@@ -82,6 +83,13 @@ public static class PopupCanvasLayout
         // A modal card takes the presses that miss its buttons.
         card.RaycastTarget = true;
         return card.GameObject;
+    }
+
+    private static UiButton Dismiss(UiButton button)
+    {
+        button.MainAction = true;
+        button.BackAction = true;
+        return button;
     }
 
     private static UiImage Image(UiButton button) => button.GameObject.GetComponent<UiImage>()!;

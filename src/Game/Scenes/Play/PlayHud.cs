@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using LevelCrossing.Engine.Animation;
+using LevelCrossing.Engine.Audio;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.LevelPlay;
+using LevelCrossing.Game.LevelPlay.Overlay;
 using LevelCrossing.Game.Ui;
 
 namespace LevelCrossing.Game.Scenes.Play;
@@ -36,21 +39,26 @@ internal static class PlayHud
     public static Parts Build(World world, gamemanager manager)
     {
         var hud = UiKit.Canvas(world, "Hud", 10);
-        var bar = UiKit.Panel(hud, "TopBar", UiPalette.Panel, UiKit.TopLeft, new Vector2(16, 12), new Vector2(540, 76), 0.3f).GameObject;
+        var bar = UiKit.Panel(hud, "TopBar", UiPalette.Panel, UiKit.TopLeft, new Vector2(16, 10), new Vector2(540, 82), 0.3f).GameObject;
         var time = Stat(bar, "Time", "TIME", "", 18);
+        time.Pivot = new Vector2(0, 0.5f);
+        time.Position += new Vector2(0, time.Size.Y * 0.5f);
+        var tick = hud.AddComponent(new AudioSource { Clip = GameAssets.For(world).Sounds.ClockTick, Volume = 0.6f });
+        hud.AddComponent(new ClockWarning { Clock = time, Tick = tick });
         var target = Stat(bar, "Target", "TO CROSS", "", 196);
         var score = Stat(bar, "Score", "SCORE", "0", 374);
         var pulse = target.GameObject.AddComponent(new Animator());
         pulse.AddClip(new AnimationClip("txt", false, new AnimationTrack("",
             new Keyframe(0, Scale: Vector3.One), new Keyframe(0.12f, Scale: new Vector3(1.45f, 1.45f, 1)), new Keyframe(0.4f, Scale: Vector3.One))));
 
-        var progress = UiKit.Panel(hud, "Progress", UiPalette.Panel, UiKit.TopLeft, new Vector2(572, 12), new Vector2(330, 76), 0.3f).GameObject;
-        UiKit.Label(progress, "ProgressLabel", "PROGRESS", 18, UiKit.TopLeft, new Vector2(18, 8), new Vector2(200, 22), UiPalette.TextMuted, TextAlign.Left);
-        var frame = UiKit.Panel(progress, "ProgressFrame", UiPalette.PanelLight, UiKit.TopLeft, new Vector2(18, 38), new Vector2(294, 24), 0.5f).GameObject;
+        var progress = UiKit.Panel(hud, "Progress", UiPalette.Panel, UiKit.TopLeft, new Vector2(572, 10), new Vector2(330, 82), 0.3f).GameObject;
+        UiKit.Label(progress, "ProgressLabel", "PROGRESS", 23, UiKit.TopLeft, new Vector2(18, 6), new Vector2(240, 28), UiPalette.TextMuted, TextAlign.Left);
+        var frame = UiKit.Panel(progress, "ProgressFrame", UiPalette.PanelLight, UiKit.TopLeft, new Vector2(18, 44), new Vector2(294, 24), 0.5f).GameObject;
         var fill = frame.World.CreateObject("stars", frame);
         var fillImage = fill.AddComponent(new UiImage { Color = UiPalette.Primary, FillAmount = 0, Roundness = 0.5f, RaycastTarget = false });
         fillImage.Stretch(3);
-        UiKit.RoundButton(hud, "PauseButton", "II", UiKit.TopRight, new Vector2(-18, 12), 72, UiPalette.Secondary, manager.pauseBtn);
+        // Keys pause with Escape or the pad's Start; in play the focus stays off the HUD, so A and Enter never press it.
+        UiKit.RoundButton(hud, "PauseButton", "II", UiKit.TopRight, new Vector2(-18, 12), 72, UiPalette.Secondary, manager.pauseBtn).Focusable = false;
 
         var panels = UiKit.Canvas(world, "Panels", 20);
         var (instruction, instructionText) = Instruction(world, panels, manager);
@@ -60,8 +68,8 @@ internal static class PlayHud
 
     private static UiText Stat(GameObject bar, string name, string caption, string value, float x)
     {
-        UiKit.Label(bar, name + "Label", caption, 18, UiKit.TopLeft, new Vector2(x, 8), new Vector2(160, 22), UiPalette.TextMuted, TextAlign.Left);
-        return UiKit.Label(bar, name + "Text", value, 38, UiKit.TopLeft, new Vector2(x, 30), new Vector2(160, 40), UiPalette.Text, TextAlign.Left);
+        UiKit.Label(bar, name + "Label", caption, 23, UiKit.TopLeft, new Vector2(x, 6), new Vector2(170, 28), UiPalette.TextMuted, TextAlign.Left);
+        return UiKit.Label(bar, name + "Text", value, 38, UiKit.TopLeft, new Vector2(x, 34), new Vector2(160, 44), UiPalette.Text, TextAlign.Left);
     }
 
     private static GameObject Card(GameObject panels, string name, Vector2 size, out GameObject card)
@@ -81,14 +89,15 @@ internal static class PlayHud
         UiKit.Label(card, "Place", environment is >= 1 and <= 5 ? EnvironmentTitles[environment] : "", 24, UiKit.Top, new Vector2(0, 88),
             new Vector2(600, 30), UiPalette.TextMuted);
         var text = UiKit.Label(card, "InstructionText", "", 28, UiKit.Center, new Vector2(0, 6), new Vector2(640, 150));
-        UiKit.Button(card, "StartButton", "START", UiKit.Bottom, new Vector2(0, -28), new Vector2(280, 76), UiPalette.Primary, manager.GameStartButtonPressed, 34);
+        UiKit.Button(card, "StartButton", "START", UiKit.Bottom, new Vector2(0, -28), new Vector2(280, 76), UiPalette.Primary, manager.GameStartButtonPressed, 34)
+            .MainAction = true;
         return (group, text);
     }
 
     /// <summary>A card's title, or its line of text below the title, at <paramref name="Y"/> from the card's top.</summary>
     private sealed record PanelLine(string Name, string Text, float FontSize, float Y, Vector2 Size, Rgba? Color);
 
-    private sealed record PanelButton(string Name, string Label, float Y, Rgba Color, Action OnClick);
+    private sealed record PanelButton(string Name, string Label, float Y, Rgba Color, Action OnClick, bool Main = false, bool Back = false);
 
     /// <summary>A card shown over the scene: a title, perhaps a line of text, and a column of buttons; hidden at first.</summary>
     private sealed record PanelPlan(string Name, Vector2 Size, PanelLine Title, PanelLine? Line, PanelButton[] Buttons);
@@ -96,7 +105,7 @@ internal static class PlayHud
     private static GameObject Pause(GameObject panels, gamemanager manager) => Panel(panels, new PanelPlan("PausePanel", new Vector2(520, 530),
         new PanelLine("Title", "PAUSED", 54, 28, new Vector2(460, 60), UiPalette.Primary), null,
         [
-            new PanelButton("ResumeButton", "RESUME", 112, UiPalette.Primary, manager.resumeBtn),
+            new PanelButton("ResumeButton", "RESUME", 112, UiPalette.Primary, manager.resumeBtn, Main: true, Back: true),
             new PanelButton("RestartButton", "RESTART", 200, UiPalette.Secondary, manager.restart),
             new PanelButton("SettingsButton", "SETTINGS", 288, UiPalette.Neutral, () => SettingsKeeper.OpenIn(manager.World)),
             new PanelButton("HomeButton", "HOME", 376, UiPalette.Neutral, manager.homeBtn),
@@ -105,11 +114,11 @@ internal static class PlayHud
     private static (GameObject, UiText) GameOver(GameObject panels, gamemanager manager)
     {
         var group = Panel(panels, new PanelPlan("GameOverPanel", new Vector2(600, 420),
-            new PanelLine("Title", "GAME OVER", 60, 30, new Vector2(540, 70), UiPalette.Danger),
+            new PanelLine("Title", "GAME OVER", 60, 30, new Vector2(540, 70), UiPalette.DangerText),
             new PanelLine("Hint", gamemanager.CrashReasonText, 24, 110, new Vector2(540, 60), UiPalette.TextMuted),
             [
-                new PanelButton("RestartButton", "TRY AGAIN", 196, UiPalette.Primary, manager.restart),
-                new PanelButton("HomeButton", "HOME", 290, UiPalette.Neutral, manager.homeBtn),
+                new PanelButton("RestartButton", "TRY AGAIN", 196, UiPalette.Primary, manager.restart, Main: true),
+                new PanelButton("HomeButton", "HOME", 290, UiPalette.Neutral, manager.homeBtn, Back: true),
             ]), out var reason);
         return (group, reason!);
     }
@@ -118,8 +127,8 @@ internal static class PlayHud
         new PanelLine("Title", "OUT OF TIME", 56, 30, new Vector2(560, 64), UiPalette.Primary),
         new PanelLine("Offer", "Watch a video for +30 seconds?", 30, 112, new Vector2(560, 60), null),
         [
-            new PanelButton("WatchVideoButton", "WATCH", 190, UiPalette.Success, manager.ShowRewardedVideo),
-            new PanelButton("NoThanksButton", "NO THANKS", 284, UiPalette.Neutral, manager.DontShowRewardedVideo),
+            new PanelButton("WatchVideoButton", "WATCH", 190, UiPalette.Success, manager.ShowRewardedVideo, Main: true),
+            new PanelButton("NoThanksButton", "NO THANKS", 284, UiPalette.Neutral, manager.DontShowRewardedVideo, Back: true),
         ]), out _);
 
     private static GameObject Panel(GameObject panels, PanelPlan plan, out UiText? line)
@@ -129,7 +138,9 @@ internal static class PlayHud
         line = plan.Line is { } text ? Label(card, text) : null;
         foreach (var button in plan.Buttons)
         {
-            UiKit.Button(card, button.Name, button.Label, UiKit.Top, new Vector2(0, button.Y), new Vector2(320, 72), button.Color, button.OnClick);
+            var made = UiKit.Button(card, button.Name, button.Label, UiKit.Top, new Vector2(0, button.Y), new Vector2(320, 72), button.Color, button.OnClick);
+            made.MainAction = button.Main;
+            made.BackAction = button.Back;
         }
 
         group.SetActive(false);
