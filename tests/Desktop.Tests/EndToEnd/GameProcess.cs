@@ -32,6 +32,8 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    public int ExitCode => _process.ExitCode;
+
     public static GameProcess Start(string display, string dataDir, params string[] args) =>
         Start(display, dataDir, new Dictionary<string, string>(), args);
 
