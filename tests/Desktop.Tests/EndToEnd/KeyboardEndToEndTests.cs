@@ -108,7 +108,8 @@ public sealed class KeyboardEndToEndTests
     /// <summary>Waits for the focus on <paramref name="button"/>, takes a screenshot, then presses <paramref name="key"/>.</summary>
     private static Screenshot KeyOn(XDisplay display, GameProcess game, string button, string key, string name, Func<UiState, bool>? when = null)
     {
-        var shot = Shot(display, game, name, s => s.Focused == button && s.Ring && (when is null || when(s)));
+        // Listed means settled and pressable: a key on a button still sliding in is refused.
+        var shot = Shot(display, game, name, s => s.Focused == button && s.Ring && s.Has(button) && (when is null || when(s)));
         display.Key(key);
         game.WaitFor(s => s.Focused != button || s.Fading, $"{key} to act on {button}");
         return shot;
@@ -116,8 +117,8 @@ public sealed class KeyboardEndToEndTests
 
     private static Screenshot Shot(XDisplay display, GameProcess game, string name, Func<UiState, bool> when)
     {
-        game.WaitFor(s => when(s) && !s.Fading, name, 60);
-        Thread.Sleep(400);
+        var first = game.WaitFor(s => when(s) && !s.Fading, name);
+        game.WaitFor(s => s.Frame >= first.Frame + WindowEndToEndTests.SettleFrames && when(s) && !s.Fading, name + " to settle");
         var path = Path.Combine(WindowEndToEndTests.ShotDir, name + ".png");
         display.Screenshot(path);
         return Screenshot.Load(path);

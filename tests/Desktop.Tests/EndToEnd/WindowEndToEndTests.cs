@@ -12,7 +12,7 @@ public sealed class WindowEndToEndTests
     public static readonly string ShotDir = Path.Combine(RepoRoot(), "artifacts", "e2e");
 
     /// <summary>Frames a state must hold before its screenshot: at least 0.4 s of play at 60 frames a second or fewer.</summary>
-    private const int SettleFrames = 24;
+    internal const int SettleFrames = 24;
 
     [SkippableFact]
     [Trait("Category", "EndToEnd")]

@@ -9,7 +9,8 @@ namespace LevelCrossing.Desktop.Tests.Reliability;
 /// </summary>
 internal static class HostileRuns
 {
-    public const double RunSeconds = 8;
+    /// <summary>Long enough for the trickled ads-status reply (a byte a second) on a loaded machine.</summary>
+    public const double RunSeconds = 12;
 
     private const string GeoKey = "Rk7q2";
 

@@ -200,6 +200,28 @@ public sealed class UiFocusTests
     }
 
     [Fact]
+    public void Under_a_modal_layer_the_focus_keeps_inside_it_and_lands_on_its_close_button_once_that_shows()
+    {
+        var screen = new Screen();
+        var layer = screen.World.CreateObject("layer", screen.Canvas("ad", 50));
+        layer.AddComponent<UiImage>().Place(Vector2.Zero, new Vector2(900, 350), new Vector2(300, 200));
+        var close = screen.Button(layer, "close", 50, 100);
+        close.GameObject.SetActive(false);
+        layer.AddComponent(new UiModal { CloseButton = close });
+        screen.World.StepFrames();
+
+        Assert.Null(screen.Focused);
+        screen.Press(Key.Accept, Key.FocusNext);
+        Assert.Empty(screen.Clicks);
+
+        close.GameObject.SetActive(true);
+        screen.World.StepFrames();
+        Assert.Equal(["close"], screen.Focus.Candidates.Select(b => b.GameObject.Name));
+        screen.Press(Key.Accept);
+        Assert.Equal(["close"], screen.Clicks);
+    }
+
+    [Fact]
     public void A_running_fade_holds_a_key_press_back_as_it_holds_a_click()
     {
         var screen = new Screen();

@@ -139,6 +139,38 @@ public sealed class HouseAdTests(PromoServerFixture server)
     }
 
     [Fact]
+    public void The_keys_reach_only_the_house_ad_and_its_close_button_takes_the_focus_once_it_shows()
+    {
+        var config = AdControllerConfig.Shipped with { useVireo = LoadVireoAds.No };
+        using var ads = new AdsWorld(server.Settings, config, new AdSimulationSettings { FillInterstitial = false });
+        var controller = ads.StartWithAdsOn();
+        var world = ads.World;
+        GameScenes.RegisterAll(world);
+        world.Scenes.Register(StartScene.Name, w => StartScene.Build(w, withAdController: false));
+        world.Scenes.LoadNow(StartScene.Name);
+        ads.Frame();
+        world.Scenes.LoadNow(SceneNames.Menu);
+        ads.Frame();
+        var ad = world.Persistent<ToluAds>()!;
+        string? Focused() => world.Ui.Focus.Focused?.GameObject.Name;
+
+        controller.ShowInterstitialAds();
+        Step(world, 0.5);
+        Assert.Equal("DownloadNow", Focused());
+        Assert.Equal(["DownloadNow", "PrivacyPolicy"], world.Ui.Focus.Candidates.Select(b => b.GameObject.Name));
+
+        Step(world, 5);
+        Assert.True(ad.SkipButton!.ActiveSelf);
+        Assert.Equal("CloseAds", Focused());
+        world.Input.PressKey(Engine.Input.Key.Accept);
+        Step(world, 0.5);
+
+        // The privacy notice of a first start waited under the ad.
+        Assert.False(ad.IsAdShowing);
+        Assert.Equal("AcceptPolicyButton", Focused());
+    }
+
+    [Fact]
     public void Under_its_privacy_panel_the_close_button_is_disabled_and_looks_it()
     {
         using var ads = new AdsWorld(sdks: false);
