@@ -6,20 +6,23 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Physics;
 using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.Assets.Meshes;
 using LevelCrossing.Game.Autoplay;
 using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.LevelPlay.Overlay;
+using LevelCrossing.Game.LevelPlay.Scenery;
 
 namespace LevelCrossing.Desktop;
 
 /// <summary>
 /// For tests that drive the window from outside: writes, a few times a second, the active scene,
 /// the window-pixel centres of the visible buttons that take presses now (not while they slide)
-/// and of the gates (whether each arm is still moving, and its sign), and the focused button, to a
-/// JSON file (atomically), with the frame it was written in.
-/// Each gate also carries its number key and whether the careful autoplayer, which presses nothing
-/// here, would toggle it now: a test can play by keys alone. Switched on by the environment
-/// variable LEVEL_CROSSING_UI_DUMP=path.
+/// and of the gates (whether each arm is still moving, and its sign), the focused button, every
+/// visible text (its rectangle, the box of its drawn lines, how many lines, its size and colour),
+/// the track warning signs and the warning beacons, to a JSON file (atomically), with the frame it
+/// was written in. Each gate also carries its number key and whether the careful autoplayer, which
+/// presses nothing here, would toggle it now: a test can play by keys alone. Switched on by the
+/// environment variable LEVEL_CROSSING_UI_DUMP=path.
 /// </summary>
 public sealed class UiDump(World world, string path)
 {
@@ -107,7 +110,10 @@ public sealed class UiDump(World world, string path)
             first = false;
         }
 
-        json.Append("]}");
+        json.Append(']');
+        AppendTexts(json);
+        AppendWarnings(json, camera);
+        json.Append('}');
         try
         {
             File.WriteAllText(path + ".tmp", json.ToString());
@@ -117,6 +123,105 @@ public sealed class UiDump(World world, string path)
         {
         }
     }
+
+    private void AppendTexts(StringBuilder json)
+    {
+        json.Append(",\"texts\":[");
+        var first = true;
+        var list = world.Ui.DrawList;
+        foreach (var e in list)
+        {
+            if (e is not UiText { DrawnLines: > 0 } text || text.Text.Length == 0 || text.DrawAlpha * text.Color.A <= 0.004f ||
+                !e.GameObject.ActiveInHierarchy || e.GameObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            json.Append(first ? "" : ",").Append("{\"name\":").Append(Quote(e.GameObject.Parent is { } p ? p.Name + "/" + e.GameObject.Name : e.GameObject.Name))
+                .Append(",\"text\":").Append(Quote(text.Text))
+                .Append(",\"rect\":").Append(Box(text.ScreenRect)).Append(",\"box\":").Append(Box(text.DrawnBounds))
+                .Append(",\"lines\":").Append(text.DrawnLines.ToString(CultureInfo.InvariantCulture))
+                .Append(",\"px\":").Append(Num(text.DrawnPixelSize)).Append(",\"font\":").Append(Num(text.FontSize))
+                .Append(",\"color\":").Append(Quote(Hex(text.Color))).Append(",\"alpha\":")
+                .Append((text.DrawAlpha * text.Color.A).ToString("F2", CultureInfo.InvariantCulture))
+                .Append(",\"covered\":").Append(Covered(list, text) ? "true" : "false").Append('}');
+            first = false;
+        }
+
+        json.Append(']');
+    }
+
+    /// <summary>Whether an image drawn after the text (a panel, a shade) lies over its lines.</summary>
+    private static bool Covered(IReadOnlyList<UiElement> list, UiText text)
+    {
+        var box = text.DrawnBounds;
+        for (var i = text.DrawOrder + 1; i < list.Count; i++)
+        {
+            if (list[i] is UiImage image && image.GameObject.ActiveInHierarchy && (image.Color.A * image.DrawAlpha > 0.05f || image.Picture is not null) &&
+                image.DrawAlpha > 0.05f && image.FillAmount > 0 && Overlaps(image.ScreenRect, box))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>The warning signs shown now, and the beacons as window discs.</summary>
+    private void AppendWarnings(StringBuilder json, Camera? camera)
+    {
+        json.Append(",\"markers\":[");
+        var first = true;
+        foreach (var go in world.Objects)
+        {
+            if (!go.ActiveInHierarchy || go.IsDestroyed || go.GetComponent<TrackWarningMarker>() is not { Frame: { } frame } marker)
+            {
+                continue;
+            }
+
+            json.Append(first ? "" : ",").Append("{\"track\":").Append(marker.Track.ToString(CultureInfo.InvariantCulture))
+                .Append(",\"rect\":").Append(Box(frame.ScreenRect)).Append(",\"lit\":").Append(marker.Lit ? "true" : "false")
+                .Append(",\"fromLeft\":").Append(marker.FromLeft ? "true" : "false").Append('}');
+            first = false;
+        }
+
+        json.Append("],\"beacons\":[");
+        first = true;
+        foreach (var go in world.Objects)
+        {
+            if (camera is null || !go.ActiveInHierarchy || go.IsDestroyed || go.GetComponent<WarningLights>() is not { } lights)
+            {
+                continue;
+            }
+
+            foreach (var lamp in lights.PhaseA.Concat(lights.PhaseB))
+            {
+                var at = lamp.GameObject.Transform.Position;
+                if (camera.WorldToScreenPoint(at, world.Screen) is not { } c ||
+                    camera.WorldToScreenPoint(at + camera.Transform.Right * Models.BeaconRimRadius, world.Screen) is not { } edge)
+                {
+                    continue;
+                }
+
+                json.Append(first ? "" : ",").Append("{\"x\":").Append(Num(c.X)).Append(",\"y\":").Append(Num(c.Y))
+                    .Append(",\"r\":").Append(Num(Vector2.Distance(c, edge))).Append(",\"lit\":").Append(lamp.Emissive ? "true" : "false").Append('}');
+                first = false;
+            }
+        }
+
+        json.Append(']');
+    }
+
+    private static string Box(Rect r) =>
+        "[" + Num(r.X) + "," + Num(r.Y) + "," + Num(r.Width) + "," + Num(r.Height) + "]";
+
+    private static string Hex(Rgba c) =>
+        "#" + ToByte(c.R).ToString("X2", CultureInfo.InvariantCulture) + ToByte(c.G).ToString("X2", CultureInfo.InvariantCulture) +
+        ToByte(c.B).ToString("X2", CultureInfo.InvariantCulture);
+
+    private static int ToByte(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>A pixel on the gate's arm where a click's ray reaches the gate first, or null.</summary>
     private Vector2? ClickablePoint(Camera camera, GameObject gate, BoxCollider arm)

@@ -33,6 +33,11 @@ public static class SaveKeys
     /// <summary>Stars of the run just finished, for the complete screen.</summary>
     public const string RunStars = "RunStars";
 
+    /// <summary>Seconds left and vehicles crossed in the run just won, for the complete screen.</summary>
+    public const string RunSecondsLeft = "RunSecondsLeft";
+
+    public const string RunScore = "RunScore";
+
     public const string FirstTrainHintShown = "FirstTrainHintShown";
 
     public const string MusicVolume = "SettingsMusicVolume";
@@ -40,6 +45,9 @@ public static class SaveKeys
     public const string Mute = "SettingsMute";
     public const string Fullscreen = "SettingsFullscreen";
     public const string AntiAliasing = "SettingsAntiAliasing";
+
+    /// <summary>The player's text size in percent: 100, 125 or 150.</summary>
+    public const string TextSize = "SettingsTextSize";
 
     /// <summary>1 while an environment (1 to 5) is locked, 0 once it is open.</summary>
     public static string EnvironmentLock(int environment) => "E" + environment;

@@ -18,10 +18,73 @@ internal sealed class TextLayout
 
     public int LineCount => _lines.Count;
 
+    /// <summary>True when the last layout had to cut a word that is wider than the line.</summary>
+    public bool CutWord { get; private set; }
+
+    /// <summary>The widest line of the last layout, in pixels.</summary>
+    public float Width
+    {
+        get
+        {
+            var widest = 0f;
+            foreach (var line in _lines)
+            {
+                widest = MathF.Max(widest, line.Width);
+            }
+
+            return widest;
+        }
+    }
+
     /// <summary>Frame in which the owner last drew it, so layouts of vanished texts can be dropped.</summary>
     public long LastUsedFrame { get; set; }
 
     public Line GetLine(int index) => _lines[index];
+
+    private (string? Text, float Wanted, float Smallest, float Width, float Height, bool Wrap, IGlyphMetrics? Metrics) _fitFor;
+    private float _fitted;
+
+    /// <summary>
+    /// Lays the text out at the largest pixel size from <paramref name="wanted"/> down to
+    /// <paramref name="smallest"/> at which it fits the box: no word cut, its lines within the
+    /// height, and (unwrapped) its one line within the width. An unwrapped line that is still too
+    /// wide at the smallest size shrinks further until it fits. Returns the size chosen; the answer
+    /// is kept until an input changes.
+    /// </summary>
+    public float Fit(string text, float wanted, float smallest, float maxWidth, float maxHeight, bool wrap, float lineSpacing, IGlyphMetrics metrics)
+    {
+        var key = (text, wanted, smallest, maxWidth, maxHeight, wrap, metrics);
+        if (_fitFor.Text is not null && string.Equals(_fitFor.Text, text, StringComparison.Ordinal) && _fitFor == key)
+        {
+            Update(text, _fitted, maxWidth, wrap, metrics);
+            return _fitted;
+        }
+
+        var size = MathF.Max(1f, wanted);
+        smallest = MathF.Min(MathF.Max(1f, smallest), size);
+        while (true)
+        {
+            Update(text, size, maxWidth, wrap, metrics);
+            var height = (LineCount - 1) * MathF.Round(size * lineSpacing) + size;
+            var fits = !CutWord && (wrap ? height <= maxHeight : Width <= maxWidth);
+            if (fits || size <= smallest)
+            {
+                break;
+            }
+
+            size = MathF.Max(smallest, MathF.Round(size * 0.92f));
+        }
+
+        if (!wrap && Width > maxWidth && Width > 0)
+        {
+            size = MathF.Max(1f, MathF.Floor(size * maxWidth / Width));
+            Update(text, size, maxWidth, wrap, metrics);
+        }
+
+        _fitFor = key;
+        _fitted = size;
+        return size;
+    }
 
     /// <summary>Lays the text out again if anything that shapes it changed; returns whether it did.</summary>
     public bool Update(string text, float pixelSize, float maxWidth, bool wrap, IGlyphMetrics metrics)
@@ -67,6 +130,7 @@ internal sealed class TextLayout
     private void BreakLines(int count, float pixelSize, float maxWidth, IGlyphMetrics metrics)
     {
         _lines.Clear();
+        CutWord = false;
         var cps = _codepoints;
         var start = 0;
         var width = 0f;
@@ -100,6 +164,7 @@ internal sealed class TextLayout
                 if (i > start && width + advance > maxWidth)
                 {
                     // A word wider than the line is cut where it overflows.
+                    CutWord = true;
                     _lines.Add(new Line(start, i - start, width));
                     start = i;
                     width = 0;

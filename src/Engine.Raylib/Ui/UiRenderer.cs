@@ -34,6 +34,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     private long _frame;
     private float _shake;
 
+    /// <summary>The player's text size, read from the world with the window's scale.</summary>
+    private float _textScale = 1f;
+
     public UiRenderer(string? fontPath, Log log)
     {
         _font = UiFont.Load(fontPath, log);
@@ -56,6 +59,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     {
         var list = world.Ui.DrawList;
         var scale = world.Screen.UiScale;
+        _textScale = world.Ui.TextScale;
         (_items, _lastItems) = (_lastItems, _items);
         _items.Clear();
         for (var i = 0; i < list.Count; i++)
@@ -128,6 +132,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     public void Draw(World world, int from = 0, int? to = null, Rect? within = null)
     {
         var scale = world.Screen.UiScale;
+        _textScale = world.Ui.TextScale;
         var end = Math.Min(to ?? _items.Count, _items.Count);
         for (var i = from; i < end; i++)
         {
@@ -338,18 +343,22 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Lays a text out for drawing; null where nothing of it would show.</summary>
+    /// <summary>
+    /// Lays a text out for drawing, at the player's text size where it still fits its box (see
+    /// <see cref="TextLayout.Fit"/>); null where nothing of it would show. Notes on the text what it
+    /// is drawn as, for tools that read the screen.
+    /// </summary>
     private TextPlace? Place(UiText text, float scale, float lift)
     {
         var content = text.Text;
-        var pixelSize = MathF.Round(text.FontSize * scale);
+        var designed = MathF.Round(text.FontSize * scale);
         var alpha = text.DrawAlpha * text.Color.A;
-        if (string.IsNullOrEmpty(content) || pixelSize < 1f || alpha <= MinAlpha)
+        text.DrawnLines = 0;
+        if (string.IsNullOrEmpty(content) || designed < 1f || alpha <= MinAlpha)
         {
             return null;
         }
 
-        var atlas = _font.Pick(pixelSize, content);
         if (!_layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();
@@ -359,12 +368,30 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         var rect = text.ScreenRect;
         rect = new Rect(rect.X + _shake, rect.Y, rect.Width, rect.Height);
         layout.LastUsedFrame = _frame;
-        layout.Update(content, pixelSize, rect.Width, text.Wrap, atlas);
+        var wanted = MathF.Round(designed * MathF.Max(1f, _textScale));
+        var atlas = _font.Pick(wanted, content);
+        var pixelSize = layout.Fit(content, wanted, designed, rect.Width, rect.Height, text.Wrap, LineSpacing, atlas);
+        if (!ReferenceEquals(atlas, _font.Pick(pixelSize, content)))
+        {
+            atlas = _font.Pick(pixelSize, content);
+            pixelSize = layout.Fit(content, wanted, designed, rect.Width, rect.Height, text.Wrap, LineSpacing, atlas);
+        }
 
         var lineHeight = MathF.Round(pixelSize * LineSpacing);
         var totalHeight = (layout.LineCount - 1) * lineHeight + pixelSize;
         var top = text.VerticalCenter ? rect.Y + (rect.Height - totalHeight) / 2f : rect.Y;
-        return new TextPlace(layout, atlas, pixelSize, rect, top + lift, lineHeight);
+        var place = new TextPlace(layout, atlas, pixelSize, rect, top + lift, lineHeight);
+        var (left, right) = (float.MaxValue, float.MinValue);
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            var at = place.LinePosition(text, i);
+            (left, right) = (MathF.Min(left, at.X), MathF.Max(right, at.X + layout.GetLine(i).Width));
+        }
+
+        text.DrawnLines = layout.LineCount;
+        text.DrawnPixelSize = pixelSize;
+        text.DrawnBounds = new Rect(left, MathF.Round(top + lift), right - left, totalHeight);
+        return place;
     }
 
     private readonly record struct TextPlace(TextLayout Layout, FontAtlas Atlas, float PixelSize, Rect Rect, float Top, float LineHeight)

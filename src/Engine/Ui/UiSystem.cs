@@ -33,6 +33,12 @@ public sealed class UiSystem(World world)
     /// <summary>The element under this frame's press (a button's or not), or null.</summary>
     public UiElement? PressHit { get; private set; }
 
+    /// <summary>
+    /// The player's text size, 1 = as designed. Texts grow by it where they still fit their boxes
+    /// and otherwise as far as they do; they are never drawn smaller than designed for it.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Visible elements of the last layout, back to front.</summary>
     public IReadOnlyList<UiElement> DrawList => _drawList;
 

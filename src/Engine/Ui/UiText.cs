@@ -19,4 +19,13 @@ public sealed class UiText : UiElement
     public bool Shadow { get; set; }
 
     public bool Wrap { get; set; } = true;
+
+    /// <summary>Lines drawn in the last frame; set by the backend that draws text (0 when not drawn).</summary>
+    public int DrawnLines { get; set; }
+
+    /// <summary>Pixel size the text was drawn at in the last frame; set by the backend that draws text.</summary>
+    public float DrawnPixelSize { get; set; }
+
+    /// <summary>The drawn lines' box in window pixels in the last frame; set by the backend that draws text.</summary>
+    public Rect DrawnBounds { get; set; }
 }

@@ -16,6 +16,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> WinSound = Clip("win", SynthClips.Win);
     private static readonly Lazy<AudioClip> Click = Clip("click", SynthClips.ButtonClick);
     private static readonly Lazy<AudioClip> Refuse = Clip("refusal", SynthClips.Refusal);
+    private static readonly Lazy<AudioClip> Tick = Clip("clock-tick", SynthClips.ClockTick);
     private static readonly Lazy<AudioClip[]> Steps = new(() =>
         Enumerable.Range(0, SynthClips.FootstepVariants).Select(v => new AudioClip("footstep" + v, SynthClips.Footstep(v), SynthClips.SampleRate)).ToArray());
     private static readonly Lazy<AudioClip> Menu = Clip("menu-theme", SynthMusic.MenuTheme);
@@ -41,6 +42,8 @@ public static class GameSounds
 
     public static AudioClip Refusal => Refuse.Value;
 
+    public static AudioClip ClockTick => Tick.Value;
+
     public static AudioClip[] Footsteps => Steps.Value;
 
     public static AudioClip MenuTheme => Menu.Value;
@@ -57,7 +60,7 @@ public static class GameSounds
     /// </summary>
     public static Task PreloadInBackground()
     {
-        Lazy<AudioClip>[] effects = [Train, Bell, Up, Down, CrashSound, FailureSound, StarSound, WinSound, Click, Refuse];
+        Lazy<AudioClip>[] effects = [Train, Bell, Up, Down, CrashSound, FailureSound, StarSound, WinSound, Click, Refuse, Tick];
         var tasks = effects.Select(clip => (Task)Task.Run(() => clip.Value)).ToList();
         tasks.Add(Task.Run(() => (Menu.Value, Play.Value)));
         tasks.Add(Task.Run(() => Steps.Value));

@@ -5,7 +5,8 @@ namespace LevelCrossing.Game.FrontEnd;
 
 /// <summary>
 /// The player's settings and their keys in the save. Volumes are kept as whole percent; a missing
-/// key means the default (full volume, sound on, windowed, anti-aliasing chosen by the renderer).
+/// key means the default (full volume, sound on, windowed, anti-aliasing chosen by the renderer,
+/// text as designed).
 /// </summary>
 public sealed record GameSettings
 {
@@ -14,6 +15,10 @@ public sealed record GameSettings
     public const string MuteKey = SaveKeys.Mute;
     public const string FullscreenKey = SaveKeys.Fullscreen;
     public const string AntiAliasingKey = SaveKeys.AntiAliasing;
+    public const string TextSizeKey = SaveKeys.TextSize;
+
+    /// <summary>The text sizes the player can choose, in percent.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
 
     /// <summary>Volume step of the settings panel's buttons, in percent.</summary>
     public const int VolumeStepPercent = 10;
@@ -28,6 +33,9 @@ public sealed record GameSettings
 
     public AntiAliasing AntiAliasing { get; init; }
 
+    /// <summary>One of <see cref="TextSizes"/>.</summary>
+    public int TextSizePercent { get; init; } = 100;
+
     public static GameSettings Load(PreferenceStore prefs) => new()
     {
         MusicVolumePercent = Percent(prefs, MusicVolumeKey),
@@ -40,6 +48,7 @@ public sealed record GameSettings
             2 => AntiAliasing.On,
             _ => AntiAliasing.Auto,
         },
+        TextSizePercent = TextSizes.Contains(prefs.GetInt(TextSizeKey)) ? prefs.GetInt(TextSizeKey) : 100,
     };
 
     public void Save(PreferenceStore prefs)
@@ -49,16 +58,18 @@ public sealed record GameSettings
         prefs.SetInt(MuteKey, Muted ? 1 : 0);
         prefs.SetInt(FullscreenKey, Fullscreen ? 1 : 0);
         prefs.SetInt(AntiAliasingKey, (int)AntiAliasing);
+        prefs.SetInt(TextSizeKey, TextSizes.Contains(TextSizePercent) ? TextSizePercent : 100);
         prefs.Save();
     }
 
-    /// <summary>Puts the volumes, mute and fullscreen into effect; anti-aliasing takes effect when the window opens.</summary>
+    /// <summary>Puts the volumes, mute, fullscreen and text size into effect; anti-aliasing takes effect when the window opens.</summary>
     public void ApplyTo(World world)
     {
         world.Audio.MusicVolume = Math.Clamp(MusicVolumePercent, 0, 100) / 100f;
         world.Audio.EffectsVolume = Math.Clamp(EffectsVolumePercent, 0, 100) / 100f;
         world.Audio.Muted = Muted;
         world.App.Fullscreen = Fullscreen;
+        world.Ui.TextScale = (TextSizes.Contains(TextSizePercent) ? TextSizePercent : 100) / 100f;
     }
 
     private static int Percent(PreferenceStore prefs, string key) => prefs.HasKey(key) ? Math.Clamp(prefs.GetInt(key), 0, 100) : 100;

@@ -34,7 +34,7 @@ public static class LevelStars
         }
 
         var share = secondsAllowed > 0 ? Math.Clamp(secondsLeft / secondsAllowed, 0f, 1f) : 0f;
-        return 1 + (share >= 0.25f ? 1 : 0) + (share >= 0.5f ? 1 : 0);
+        return 1 + (share >= SecondStarShare ? 1 : 0) + (share >= ThirdStarShare ? 1 : 0);
     }
 
     public static int Best(PreferenceStore prefs, int environment, int level) =>
@@ -50,6 +50,21 @@ public static class LevelStars
         }
 
         prefs.Save();
+    }
+
+    /// <summary>Shares of the level's time that must be left for the second and the third star.</summary>
+    public const float SecondStarShare = 0.25f;
+
+    public const float ThirdStarShare = 0.5f;
+
+    /// <summary>Seconds that must be left for <paramref name="stars"/> stars (2 or 3) in a level of <paramref name="secondsAllowed"/>.</summary>
+    public static float SecondsNeeded(int stars, float secondsAllowed) => secondsAllowed * (stars >= 3 ? ThirdStarShare : SecondStarShare);
+
+    /// <summary>Records the time left and the score of a won run, for the complete screen.</summary>
+    public static void RecordRun(PreferenceStore prefs, float secondsLeft, int score)
+    {
+        prefs.SetFloat(SaveKeys.RunSecondsLeft, MathF.Max(0, secondsLeft));
+        prefs.SetInt(SaveKeys.RunScore, score);
     }
 
     /// <summary>Filled and empty stars, e.g. "★★☆"; empty for a level never won.</summary>

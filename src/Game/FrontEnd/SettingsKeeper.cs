@@ -26,6 +26,7 @@ public sealed class SettingsKeeper : Behaviour
     public UiText? MuteText;
     public UiText? FullscreenText;
     public UiText? AntiAliasingText;
+    public UiText? TextSizeText;
     public GameObject? MuteSign;
     public GameObject? Notice;
     public UiText? NoticeText;
@@ -138,6 +139,13 @@ public sealed class SettingsKeeper : Behaviour
         },
     });
 
+    public void CycleTextSize()
+    {
+        var sizes = GameSettings.TextSizes;
+        var next = sizes[(Array.IndexOf(sizes, Settings.TextSizePercent) + 1) % sizes.Length];
+        Change(Settings with { TextSizePercent = next });
+    }
+
     /// <summary>Shows a one-line notice for a few seconds, over every screen.</summary>
     public void ShowNotice(string text)
     {
@@ -162,14 +170,15 @@ public sealed class SettingsKeeper : Behaviour
     {
         Set(MusicText, Settings.MusicVolumePercent.ToString(CultureInfo.InvariantCulture) + " %");
         Set(EffectsText, Settings.EffectsVolumePercent.ToString(CultureInfo.InvariantCulture) + " %");
-        Set(MuteText, Settings.Muted ? "ON" : "OFF");
-        Set(FullscreenText, Settings.Fullscreen ? "ON" : "OFF");
-        Set(AntiAliasingText, Settings.AntiAliasing switch
+        Toggle(MuteText, Settings.Muted ? "ON" : "OFF", Settings.Muted);
+        Toggle(FullscreenText, Settings.Fullscreen ? "ON" : "OFF", Settings.Fullscreen);
+        Toggle(AntiAliasingText, Settings.AntiAliasing switch
         {
             AntiAliasing.Off => "OFF",
             AntiAliasing.On => "ON",
             _ => "AUTO",
-        });
+        }, Settings.AntiAliasing == AntiAliasing.On);
+        Toggle(TextSizeText, Settings.TextSizePercent.ToString(CultureInfo.InvariantCulture) + " %", Settings.TextSizePercent > 100);
         MuteSign?.SetActive(Settings.Muted);
     }
 
@@ -178,6 +187,19 @@ public sealed class SettingsKeeper : Behaviour
 
     private static int Step(int percent, int direction) =>
         Math.Clamp((percent + direction * GameSettings.VolumeStepPercent) / GameSettings.VolumeStepPercent * GameSettings.VolumeStepPercent, 0, 100);
+
+    /// <summary>A setting's button says its value, and a setting that is on looks lit: signal yellow with dark words, else grey.</summary>
+    private static void Toggle(UiText? text, string value, bool on)
+    {
+        Set(text, value);
+        if (text?.GameObject.Parent?.GetComponent<UiImage>() is { } face)
+        {
+            face.Color = on ? Ui.UiPalette.Primary : Ui.UiPalette.Neutral;
+            face.Outline = face.Color.Scaled(0.6f).WithAlpha(1);
+            text.Color = on ? Ui.UiPalette.PrimaryText : Ui.UiPalette.Text;
+            text.Shadow = !on;
+        }
+    }
 
     private static void Set(UiText? text, string value)
     {

@@ -26,6 +26,25 @@ public abstract class TrainRunner : Behaviour
     /// <summary>True once the train has hit a vehicle, until the crash has been shown.</summary>
     public bool Braking => _braking;
 
+    /// <summary>The world direction the train runs in.</summary>
+    public Vector3 TravelDirection => Vector3.Normalize(Transform.Right * Track.Direction);
+
+    /// <summary>The world point of the train's front end, from its collider.</summary>
+    public Vector3 Front
+    {
+        get
+        {
+            if (GameObject.GetComponent<BoxCollider>() is not { } box)
+            {
+                return Transform.Position;
+            }
+
+            var a = Transform.TransformPoint(box.Center + new Vector3(box.Size.X * 0.5f, 0, 0));
+            var b = Transform.TransformPoint(box.Center - new Vector3(box.Size.X * 0.5f, 0, 0));
+            return Vector3.Dot(a - b, TravelDirection) >= 0 ? a : b;
+        }
+    }
+
     /// <summary>Lets a braked train go on, so that it still reaches its track's end and asks for the next train.</summary>
     public void GoOn()
     {

@@ -20,6 +20,11 @@ public sealed partial class gamemanager
         (9, 25, 8, 14, 18, 22),
     ];
 
+    /// <summary>Game seconds into level 1 by which its first train reaches the road, so it comes while the level can still be lost.</summary>
+    public const float TeachingTrainBySeconds = 20f;
+
+    private bool _teachingTrainSent;
+
     /// <summary>Writes the train wait bounds of the current level.</summary>
     public void levelselection()
     {
@@ -66,6 +71,12 @@ public sealed partial class gamemanager
             _ => (T3min, T3max),
         };
         var wait = max > min ? World.Random.Next(min, max) : min;
+        if (track == 1 && !_teachingTrainSent && World.Prefs.GetInt(SaveKeys.Selected) == 1)
+        {
+            _teachingTrainSent = true;
+            wait = Math.Min(wait, TeachingWaitSeconds());
+        }
+
         yield return new WaitSeconds(wait);
 
         var environment = World.Prefs.GetInt(SaveKeys.Environment);
@@ -95,6 +106,45 @@ public sealed partial class gamemanager
         (2, true) => snowtrain2,
         _ => snowtrain3,
     };
+
+    /// <summary>
+    /// The wait that brings level 1's first train to the road by <see cref="TeachingTrainBySeconds"/>
+    /// even at its slowest, so the first warning teaches while something is at stake.
+    /// </summary>
+    private int TeachingWaitSeconds()
+    {
+        var environment = World.Prefs.GetInt(SaveKeys.Environment);
+        var start = trianpos1;
+        var nearest = float.MaxValue;
+        if (WarningOf(1, environment) is { } warning)
+        {
+            for (var i = 0; i < warning.ChildCount; i++)
+            {
+                nearest = MathF.Min(nearest, MathF.Abs(warning.GetChild(i).Transform.Position.X - start.X));
+            }
+        }
+
+        var travelSeconds = nearest == float.MaxValue ? 0 : nearest / TrainTrack.Left.MinSpeed;
+        return Math.Max(1, (int)MathF.Floor(TeachingTrainBySeconds - travelSeconds));
+    }
+
+    /// <summary>The train now running on a track, or null.</summary>
+    internal TrainRunner? RunningTrainOf(int track)
+    {
+        foreach (var train in TrainsOf(track, World.Prefs.GetInt(SaveKeys.Environment)))
+        {
+            if (train.ActiveInHierarchy && train.GetComponent<TrainRunner>() is { } runner)
+            {
+                return runner;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>One of a track's trains, running or not, or null when the track has none.</summary>
+    internal TrainRunner? FirstTrainOf(int track) =>
+        TrainsOf(track, World.Prefs.GetInt(SaveKeys.Environment)).Select(t => t.GetComponent<TrainRunner>()).FirstOrDefault(r => r is not null);
 
     /// <summary>The warning effect of a track in an environment, or null for an unknown environment.</summary>
     internal GameObject? WarningOf(int track, int environment)

@@ -204,7 +204,7 @@ public sealed partial class gamemanager : Behaviour
 
         SetText(InstructionText, "Cross " + cartrgt.ToString(CultureInfo.InvariantCulture) + " Vehicles in " +
                                  DefaultFloat(prefs.GetFloat(SaveKeys.LevelSeconds(n))) +
-                                 " seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!");
+                                 " seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good\u00A0Luck!!");
         AdRequests.For(World)?.hideBannerAd();
     }
 

@@ -17,8 +17,8 @@ internal static class HouseAdLayout
     public const string PresetSubtitle = "Small games for every journey";
 
     private const string PrivacyText =
-        "This ad shows another game by the makers of Level Crossing. Tapping Download opens its store page and tells our " +
-        "promotion server that the ad was tapped. The ad collects nothing else about you.";
+        "This ad shows another game by the makers of Level Crossing. Clicking Download opens its store page and tells our " +
+        "promotion server that the ad was clicked. The ad collects nothing else about you.";
 
     public static readonly Geometry Landscape = new(
         Card: new Vector2(1160, 640),
@@ -58,7 +58,7 @@ internal static class HouseAdLayout
 
         Button(card, "DownloadNow", "Download now", g.Download, UiPalette.Primary, () => ad.ButtonMethods("DownloadNow"));
         Button(card, "PrivacyPolicy", "Privacy policy", g.Privacy, UiPalette.Neutral, () => ad.ButtonMethods("PrivacyPolicy"));
-        UiKit.Label(card, "AdBadge", "Ad", 22, UiKit.TopLeft, new Vector2(18, 12), new Vector2(60, 30), UiPalette.TextMuted);
+        UiKit.Label(card, "AdBadge", "Ad", 24, UiKit.TopLeft, new Vector2(18, 10), new Vector2(60, 34), UiPalette.TextMuted);
 
         var countdown = UiKit.Panel(card, "SkipCountDown", UiPalette.Dim, UiKit.TopRight, new Vector2(-16, 16), new Vector2(150, 48), 1f);
         countdown.RaycastTarget = false;
@@ -105,7 +105,7 @@ internal static class HouseAdLayout
         UiKit.Label(card, name, text, fontSize, UiKit.TopLeft, new Vector2(at.X, at.Y), new Vector2(at.Width, at.Height), color);
 
     private static void Button(GameObject card, string name, string label, Rect at, Rgba color, Action onClick) =>
-        UiKit.Button(card, name, label, UiKit.TopLeft, new Vector2(at.X, at.Y), new Vector2(at.Width, at.Height), color, onClick, at.Height * 0.36f);
+        UiKit.Button(card, name, label, UiKit.TopLeft, new Vector2(at.X, at.Y), new Vector2(at.Width, at.Height), color, onClick, MathF.Max(24, at.Height * 0.36f));
 
     /// <summary>Where each element of one form lies.</summary>
     public sealed record Geometry(Vector2 Card, Rect Banner, Rect Icon, Rect Heading, Rect Subtitle, Rect Download, Rect Privacy, float HeadingFont,

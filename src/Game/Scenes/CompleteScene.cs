@@ -7,7 +7,10 @@ using LevelCrossing.Game.Ui;
 
 namespace LevelCrossing.Game.Scenes;
 
-/// <summary>The level-complete screen: heading, the run's stars popping in, the level won and what it opened, and next / replay / menu.</summary>
+/// <summary>
+/// The level-complete screen: heading, the run's stars popping in, the level won, the time left and
+/// the score, what each star needed, what the win opened, and next / replay / menu.
+/// </summary>
 public static class CompleteScene
 {
     public const string Name = SceneNames.Complete;
@@ -25,17 +28,19 @@ public static class CompleteScene
         var canvas = UiKit.Canvas(world, "CompleteCanvas", 10);
         UiKit.Shade(canvas, "Dim", new Rgba(0, 0, 0, 0.25f)).RaycastTarget = false;
 
-        var cardGo = Art.Plate(canvas, "CompletePanel", 640, 330, 700, 500, 0.08f, rimWidth: 4).GameObject;
+        var cardGo = Art.Plate(canvas, "CompletePanel", 640, 352, 760, 596, 0.08f, rimWidth: 4).GameObject;
 
-        var ribbon = Art.Inside(cardGo, "Ribbon", UiPalette.Danger, 0, -236, 520, 86, 0.5f);
+        var ribbon = Art.Inside(cardGo, "Ribbon", UiPalette.Danger, 0, -284, 520, 86, 0.5f);
         ribbon.Bevel = true;
         Art.Text(ribbon.GameObject, "HeadingText", Heading, 54, 0, -4, 500, 70);
         UiMotion.Autoplay(ribbon.GameObject, UiMotion.PopIn("RibbonIn", 0, 0.35f));
 
         Stars(cardGo, world.Prefs.GetInt(LevelStars.RunKey));
 
-        var caption = Art.Text(cardGo, "LevelText", "", 38, 0, 40, 640, 50, UiPalette.Text);
-        var opened = Art.Text(cardGo, "OpenedText", "", 26, 0, 90, 640, 36, UiPalette.Success);
+        var caption = Art.Text(cardGo, "LevelText", "", 36, 0, -8, 700, 48, UiPalette.Text);
+        var run = Art.Text(cardGo, "RunText", "", 26, 0, 40, 700, 36, UiPalette.Text);
+        var needed = Art.Text(cardGo, "StarsNeededText", "", 24, 0, 80, 720, 34, UiPalette.TextMuted);
+        var opened = Art.Text(cardGo, "OpenedText", "", 26, 0, 122, 700, 36, UiPalette.SuccessText);
 
         UiKit.Button(cardGo, "ReplayButton", "Replay", UiKit.Bottom, new Vector2(-232, -40), new Vector2(190, 76), UiPalette.Neutral,
             screen.replay, 30);
@@ -48,6 +53,8 @@ public static class CompleteScene
         cardGo.AddComponent(new LevelCaption
         {
             Caption = caption,
+            Run = run,
+            StarsNeeded = needed,
             Opened = opened,
             NextLabel = next.GameObject.GetComponentInChildren<UiText>(),
         });
@@ -56,7 +63,7 @@ public static class CompleteScene
     /// <summary>The run's stars in gold, the ones it missed as grey outlines of the same shape.</summary>
     private static void Stars(GameObject card, int earned)
     {
-        (float X, float Y, float Size, float Delay)[] stars = [(-150, -84, 110, 0.25f), (0, -112, 140, 0.5f), (150, -84, 110, 0.75f)];
+        (float X, float Y, float Size, float Delay)[] stars = [(-150, -134, 100, 0.25f), (0, -158, 124, 0.5f), (150, -134, 100, 0.75f)];
         for (var i = 0; i < stars.Length; i++)
         {
             var (x, y, size, delay) = stars[i];

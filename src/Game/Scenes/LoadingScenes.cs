@@ -20,7 +20,7 @@ public static class LoadingScenes
     /// <summary>One of these is shown under the bar, picked at random.</summary>
     public static readonly IReadOnlyList<string> Tips =
     [
-        "Tap a gate to close it. Tap it again to let the traffic through.",
+        "Click a gate to close it. Click it again to let the traffic through.",
         "A vehicle still on the track when a train arrives ends the level.",
         "Watch the lamps: a train is never far away when they blink.",
         "From level 5 on a third track opens. Keep an eye on every gate.",

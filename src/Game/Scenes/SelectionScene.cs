@@ -74,7 +74,7 @@ public static class SelectionScene
         Art.Inside(card, "Rail", Rgba.FromHex(0xC9CED4), 0, top + 66, 192, 4);
         Art.Inside(card, "Rail", Rgba.FromHex(0xC9CED4), 0, top + 78, 192, 4);
         Art.Text(card, "Name", look.Name, 28, 0, 74, 200, 40);
-        Art.Text(card, "Subtitle", "Scene " + environment.ToString(CultureInfo.InvariantCulture) + " - 20 levels", 19, 0, 110, 200, 28,
+        Art.Text(card, "Subtitle", "Scene " + environment.ToString(CultureInfo.InvariantCulture), 23, 0, 110, 212, 30,
             UiPalette.TextMuted);
     }
 
@@ -126,7 +126,7 @@ public static class SelectionScene
         glowGo.Transform.LocalPosition = UiMotion.GlowParked;
 
         UiKit.Label(go, "LevelNumber", level.ToString(CultureInfo.InvariantCulture), 42, UiKit.Top, new Vector2(0, 8), new Vector2(LevelSize.X, 56));
-        UiKit.Label(go, "Stars", "", 24, UiKit.Bottom, new Vector2(0, -6), new Vector2(LevelSize.X, 28), UiPalette.Primary);
+        UiKit.Label(go, "Stars", "", 28, UiKit.Bottom, new Vector2(0, -4), new Vector2(LevelSize.X, 30), UiPalette.Primary);
         LockBadge.Add(go, 0.35f);
 
         var animator = go.AddComponent(new Animator { DefaultClip = UiMotion.PulseClip });
@@ -137,8 +137,8 @@ public static class SelectionScene
     /// <summary>A heading plate at the top of a panel; returns its second line.</summary>
     private static UiText Heading(GameObject panel, string title, string subtitle)
     {
-        var plate = Art.Plate(panel, "HeadingPlate", 640, 72, 640, 100, 0.35f);
-        Art.Text(plate.GameObject, "Title", title, 44, 0, -14, 620, 56, UiPalette.Primary);
-        return Art.Text(plate.GameObject, "Subtitle", subtitle, 22, 0, 28, 620, 30, UiPalette.TextMuted);
+        var plate = Art.Plate(panel, "HeadingPlate", 640, 72, 780, 104, 0.35f);
+        Art.Text(plate.GameObject, "Title", title, 44, 0, -16, 760, 56, UiPalette.Primary);
+        return Art.Text(plate.GameObject, "Subtitle", subtitle, 23, 0, 28, 760, 32, UiPalette.TextMuted);
     }
 }

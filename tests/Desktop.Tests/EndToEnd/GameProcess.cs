@@ -34,6 +34,9 @@ public sealed class GameProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
+    /// <summary>The UI dump file the game writes.</summary>
+    public string DumpPath => _dumpPath;
+
     public static GameProcess Start(string display, string dataDir, params string[] args) =>
         Start(display, dataDir, new Dictionary<string, string>(), args);
 

@@ -23,6 +23,13 @@ public sealed class Screenshot
     public static Screenshot Load(string path) =>
         new(path, PictureDecoder.TryDecode(File.ReadAllBytes(path), out var error, maxSide: 8192) ?? throw new InvalidOperationException(error));
 
+    /// <summary>The colour of a pixel (clamped to the picture).</summary>
+    public Engine.Core.Rgba Pixel(int x, int y)
+    {
+        var o = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
+        return Engine.Core.Rgba.FromBytes(_picture.Pixels[o], _picture.Pixels[o + 1], _picture.Pixels[o + 2]);
+    }
+
     /// <summary>Standard deviation of the brightness: near 0 for a blank or one-colour screen.</summary>
     public double Contrast(int x = 0, int y = 0, int w = -1, int h = -1)
     {

@@ -84,4 +84,24 @@ public sealed class TextLayoutTests
         Assert.False(layout.Update("score 11", 12f, 80f, false, metrics));
         Assert.True(layout.Update("score 11", 12f, 80f, false, new FixedWidth()));
     }
+
+    // Each character is as wide as the pixel size; lines are 1.15 sizes apart.
+    [Theory]
+    [InlineData("gates", 30f, 20f, 200f, 40f, true, 30f, 1)]
+    [InlineData("close the gates", 30f, 20f, 200f, 40f, true, 20f, 2)]
+    [InlineData("close the gates", 30f, 20f, 200f, 60f, true, 22f, 2)]
+    [InlineData("close the gates", 30f, 20f, 100f, 40f, true, 20f, 3)]
+    [InlineData("TRACK 2 FROM RIGHT", 30f, 20f, 300f, 40f, false, 16f, 1)]
+    [InlineData("TRACK 2", 30f, 20f, 300f, 40f, false, 30f, 1)]
+    public void Fitting_grows_a_text_as_far_as_its_box_allows_never_below_its_design_except_to_keep_one_line(
+        string text, float wanted, float smallest, float width, float height, bool wrap, float size, int lines)
+    {
+        var layout = new TextLayout();
+        var metrics = new FixedWidth();
+        Assert.Equal(size, layout.Fit(text, wanted, smallest, width, height, wrap, 1.15f, metrics));
+        Assert.Equal(lines, layout.LineCount);
+        var calls = metrics.Calls;
+        Assert.Equal(size, layout.Fit(text, wanted, smallest, width, height, wrap, 1.15f, metrics));
+        Assert.Equal(calls, metrics.Calls);
+    }
 }

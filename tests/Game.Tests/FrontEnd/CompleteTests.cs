@@ -94,4 +94,21 @@ public sealed class CompleteTests
         Assert.Equal(gold, game.World.Objects.Count(o => o.Name == "Star" && !o.IsDestroyed));
         Assert.Equal(3 - gold, game.World.Objects.Count(o => o.Name == "MissedStar" && !o.IsDestroyed));
     }
+
+    [Fact]
+    public void The_screen_says_the_time_left_the_score_and_what_each_star_needed()
+    {
+        var game = new FrontEndHarness().Boot();
+        game.Prefs.SetInt("environment", 1);
+        game.Prefs.SetInt("selected", 2);
+        game.Prefs.SetFloat(SaveKeys.LevelSeconds(2), 85);
+        LevelStars.RecordRun(game.Prefs, 21.249f, 12);
+        game.Open("complete");
+
+        string Text(string name) => game.World.FindObject(name)!.GetComponent<Engine.Ui.UiText>()!.Text;
+        Assert.Equal("21.24 s left \u00B7 12 vehicles crossed", Text("RunText"));
+        Assert.Equal("\u2605 a win   \u2605\u2605 21.25 s left   \u2605\u2605\u2605 42.5 s left", Text("StarsNeededText"));
+        Assert.Equal(1, LevelStars.For(12, 12, 21.249f, 85));
+        Assert.Equal(2, LevelStars.For(12, 12, 21.25f, 85));
+    }
 }

@@ -57,6 +57,34 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_text_size_steps_through_100_125_and_150_percent_is_kept_and_a_setting_that_is_on_looks_lit()
+    {
+        var game = Start();
+        game.Press("SettingsButton");
+        var face = game.World.FindObject("MuteButton")!.GetComponent<Engine.Ui.UiImage>()!;
+        var off = face.Color;
+        game.Press("MuteButton");
+        Assert.NotEqual(off, face.Color);
+        Assert.True(Engine.Core.ColorVision.WorstContrast(off, face.Color) >= 3, "ON and OFF differ by more than hue");
+
+        var sizes = new List<(float, int)>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.Press("TextSizeButton");
+            sizes.Add((game.World.Ui.TextScale, game.Prefs.GetInt(GameSettings.TextSizeKey)));
+        }
+
+        Assert.Equal([(1.25f, 125), (1.5f, 150), (1f, 100)], sizes);
+        game.Press("TextSizeButton");
+        Assert.Equal(1.25f, Start().World.Ui.TextScale);
+
+        // A value the panel cannot set reads as the designed size.
+        var prefs = new PreferenceStore(_dir, new Log());
+        prefs.SetInt(GameSettings.TextSizeKey, 400);
+        Assert.Equal(100, GameSettings.Load(prefs).TextSizePercent);
+    }
+
+    [Fact]
     public void The_M_key_mutes_with_a_sign_on_screen_and_Escape_closes_the_panel_without_asking_to_quit()
     {
         var game = Start();

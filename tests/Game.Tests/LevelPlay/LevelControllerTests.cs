@@ -18,7 +18,7 @@ public class LevelControllerTests
         Assert.True(scene.InstructionPanel.ActiveSelf);
         Assert.Equal("85", scene.TimeText.Text);
         Assert.Equal("10", scene.TargetText.Text);
-        Assert.Equal("Cross 10 Vehicles in 85 seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!",
+        Assert.Equal("Cross 10 Vehicles in 85 seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good\u00A0Luck!!",
             scene.InstructionText.Text);
         Assert.Equal(10, scene.Manager.cartrgt);
         Assert.Equal(10f, scene.Manager.totalcar);
@@ -38,7 +38,7 @@ public class LevelControllerTests
         var scene = LevelScene.Load(level: level, cars: cars, seconds: seconds);
 
         Assert.Equal(shown, scene.TimeText.Text);
-        Assert.Equal($"Cross {cars} Vehicles in {shown} seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!",
+        Assert.Equal($"Cross {cars} Vehicles in {shown} seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good\u00A0Luck!!",
             scene.InstructionText.Text);
     }
 

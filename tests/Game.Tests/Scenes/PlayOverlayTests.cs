@@ -8,6 +8,7 @@ using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.LevelPlay.Overlay;
 using LevelCrossing.Game.LevelPlay.Scenery;
 using LevelCrossing.Game.Scenes.Play;
+using LevelCrossing.Game.Ui;
 
 namespace LevelCrossing.Game.Tests.Scenes;
 
@@ -52,12 +53,55 @@ public class PlayOverlayTests
                 var side = marker.GetComponent<TrackWarningMarker>()!.FromLeft ? "LEFT" : "RIGHT";
                 Assert.Contains($"TRACK {i + 1}", marker.GetComponentInChildren<UiText>()!.Text);
                 Assert.Contains($"FROM {side}", marker.GetComponentInChildren<UiText>()!.Text);
+                for (var lamp = 0; lamp < warnings[i].ChildCount; lamp++)
+                {
+                    var at = warnings[i].GetChild(lamp).Transform.Position;
+                    var camera = scene.Manager.cam!;
+                    if (camera.WorldToScreenPoint(at, world.Screen) is { } c && camera.WorldToScreenPoint(at + camera.Transform.Right * 1.4f, world.Screen) is { } e)
+                    {
+                        var r = Vector2.Distance(c, e);
+                        Assert.False(Overlap(rect, new Rect(c.X - r, c.Y - r, 2 * r, 2 * r)), $"marker {i + 1} at {rect} hides a beacon at {c}");
+                    }
+                }
+
+                if (scene.Manager.RunningTrainOf(i + 1) is { } train)
+                {
+                    foreach (var part in TrainOnScreen(world, scene.Manager.cam!, train))
+                    {
+                        Assert.False(Overlap(rect, part), $"marker {i + 1} at {rect} covers its train at {part}");
+                    }
+                }
             }
         }
 
         Assert.Equal([true, true, true], seenOn);
         Assert.Contains(true, seenOff);
     }
+
+    /// <summary>Window boxes of slices along a train's collider, those in view.</summary>
+    private static IEnumerable<Rect> TrainOnScreen(World world, Engine.Rendering.Camera camera, TrainRunner train)
+    {
+        var box = train.GameObject.GetComponent<Engine.Physics.BoxCollider>()!;
+        for (var slice = 0; slice <= 40; slice++)
+        {
+            var (left, top, right, bottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            for (var c = 0; c < 4; c++)
+            {
+                var corner = box.Center + box.Size * new Vector3(slice / 40f - 0.5f, c % 2 == 0 ? -0.5f : 0.5f, c < 2 ? -0.5f : 0.5f);
+                if (camera.WorldToScreenPoint(train.Transform.TransformPoint(corner), world.Screen) is { } p)
+                {
+                    (left, top, right, bottom) = (MathF.Min(left, p.X), MathF.Min(top, p.Y), MathF.Max(right, p.X), MathF.Max(bottom, p.Y));
+                }
+            }
+
+            if (right >= 0 && left <= 1280 && bottom >= 0 && top <= 720)
+            {
+                yield return new Rect(left, top, right - left, bottom - top);
+            }
+        }
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
     public void Escape_pauses_a_level_in_play_and_resumes_it_but_not_behind_the_instruction_panel()
@@ -245,5 +289,132 @@ public class PlayOverlayTests
         world.Step(PlaySceneFixture.Frame);
         world.Step(PlaySceneFixture.Frame);
         Assert.False(world.FindFirst<FirstTrainHint>()!.Enabled);
+    }
+
+    // Level 1 moves its first train up (a departure from the level table's waits) so the hint
+    // teaches while the level can still be lost: left alone, the train beats the vehicle target.
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void In_level_1_the_hinted_train_reaches_the_road_early_and_before_waiting_could_win(int environment)
+    {
+        var scene = PlaySceneFixture.Load(environment, 1);
+        var world = scene.World;
+        scene.StartAndRun(0);
+        var hint = world.FindFirst<FirstTrainHint>()!;
+        TrackWarningMarker? hinted = null;
+        double? atRoad = null;
+        double? won = null;
+        for (var t = 0.0; t < 60 && atRoad is null; t += PlaySceneFixture.Frame)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            hinted ??= hint.Showing ? world.FindFirst<TrackWarningMarker>() : null;
+            if (hinted is { SecondsToRoad: 0 } || scene.Manager.isdead)
+            {
+                atRoad = t;
+            }
+
+            won ??= scene.Manager.cartrgt <= 0 ? t : null;
+        }
+
+        Assert.NotNull(hinted);
+        Assert.NotNull(atRoad);
+        Assert.InRange(atRoad!.Value, 5, 25);
+        Assert.Null(won);
+    }
+
+    [Fact]
+    public void A_warning_sign_starts_lit_names_the_open_gates_counts_down_quickens_and_holds_still_behind_a_frozen_panel()
+    {
+        var scene = PlaySceneFixture.Load(1, 5);
+        var world = scene.World;
+        scene.StartAndRun(0);
+        TrackWarningMarker? marker = null;
+        for (var frame = 0; frame < 60 * 60 && marker is null; frame++)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            marker = world.Objects.Select(o => o.GetComponent<TrackWarningMarker>()).FirstOrDefault(m => m is { GameObject.ActiveInHierarchy: true });
+        }
+
+        Assert.NotNull(marker);
+        Assert.True(marker!.Lit);
+        Assert.Equal(1, marker.Label!.Text.Split('\u00B7').Length - 1);
+        world.Step(PlaySceneFixture.Frame);
+
+        // The gates close by themselves at the start; the sign names the one the player opens.
+        Assert.True(marker.Detail!.Text.StartsWith("GATES CLOSED \u00B7 ", StringComparison.Ordinal), marker.Detail.Text);
+        var far = (marker.SecondsToRoad, marker.HalfPeriodSeconds);
+        Assert.True(far.SecondsToRoad > 3, marker.Detail.Text);
+        world.Input.PressKey(Key.Digit2);
+        world.Step(PlaySceneFixture.Frame);
+        world.Step(PlaySceneFixture.Frame);
+        Assert.True(marker.Detail.Text.StartsWith("CLOSE GATE 2 \u00B7 ", StringComparison.Ordinal), marker.Detail.Text);
+
+        var phases = new HashSet<bool>();
+        while (marker.SecondsToRoad > 1)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            phases.Add(marker.Lit);
+        }
+
+        Assert.Equal([true, false], phases.Order().Reverse());
+        Assert.True(marker.HalfPeriodSeconds < far.HalfPeriodSeconds * 0.6f, $"{marker.HalfPeriodSeconds} s near, {far.HalfPeriodSeconds} s far");
+
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        var frozen = marker.Lit;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            Assert.Equal(frozen, marker.Lit);
+        }
+    }
+
+    [Fact]
+    public void The_last_ten_seconds_turn_the_clock_red_pulse_it_and_tick_once_a_second_on_a_source_of_their_own()
+    {
+        var scene = PlaySceneFixture.Load(1, 1);
+        var world = scene.World;
+        scene.StartAndRun(0);
+        scene.Manager.timer = 12.5f;
+        scene.Manager.cartrgt = 99;
+        var warning = world.FindFirst<ClockWarning>()!;
+        var tick = warning.Tick!;
+        Assert.NotSame(world.FindFirst<SoundManager>()?.Source, tick);
+        var ticks = 0;
+        var wasPlaying = false;
+        var biggest = 1f;
+        for (var t = 0.0; t < 2.4; t += PlaySceneFixture.Frame)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            Assert.False(warning.Urgent);
+        }
+
+        Assert.Equal(UiPalette.Text, warning.Clock!.Color);
+        for (var t = 0.0; t < 5; t += PlaySceneFixture.Frame)
+        {
+            world.Step(PlaySceneFixture.Frame);
+            ticks += tick.PlayCount > ticks ? 1 : 0;
+            biggest = MathF.Max(biggest, warning.Clock.Transform.LocalScale.X);
+            wasPlaying |= tick.IsPlaying;
+        }
+
+        Assert.True(warning.Urgent);
+        Assert.Equal(UiPalette.DangerText, warning.Clock.Color);
+        Assert.InRange(ticks, 5, 6);
+        Assert.True(wasPlaying);
+        Assert.True(biggest > 1.2f);
+
+        // Behind the pause panel nothing ticks or pulses.
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        var count = tick.PlayCount;
+        var scale = warning.Clock.Transform.LocalScale;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            world.Step(PlaySceneFixture.Frame);
+        }
+
+        Assert.Equal(count, tick.PlayCount);
+        Assert.Equal(scale, warning.Clock.Transform.LocalScale);
     }
 }

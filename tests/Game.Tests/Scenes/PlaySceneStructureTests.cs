@@ -177,7 +177,7 @@ public class PlaySceneStructureTests
         var scene = PlaySceneFixture.Load(2, 1);
         var names = PlaySceneFixture.Tree(scene.Object("Panels")).Concat(PlaySceneFixture.Tree(scene.Object("Hud"))).Select(o => o.Name).ToHashSet();
         Assert.Empty(new[] { "StartButton", "PauseButton", "ResumeButton", "RestartButton", "HomeButton", "WatchVideoButton", "NoThanksButton" }.Except(names));
-        Assert.Equal("Cross 10 Vehicles in 85 seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good Luck!!", scene.Manager.InstructionText!.Text);
+        Assert.Equal("Cross 10 Vehicles in 85 seconds. Click barrier to 'Open' or 'Close' & Avoid Crashes. Good\u00A0Luck!!", scene.Manager.InstructionText!.Text);
         Assert.True(scene.Manager.cartargttxt!.GameObject.GetComponent<Animator>()!.HasClip("txt"));
     }
 }

@@ -144,6 +144,22 @@ public static class SynthClips
         return mix.Normalized(0.5f);
     }
 
+    /// <summary>The clock's tick in a level's last seconds: a short wooden knock, pitched apart from the gates and the bell.</summary>
+    public static float[] ClockTick()
+    {
+        var mix = new Mixer(0.07, loop: false);
+        var s = mix.Samples;
+        var knock = new Oscillator(1900);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (double)i / SampleRate;
+            s[i] = (float)(knock.Next(Waveform.Sine) * Math.Exp(-t / 0.008) + 0.4 * Math.Sin(2 * Math.PI * 950 * t) * Math.Exp(-t / 0.015));
+        }
+
+        mix.FadeEdges(0.001, 0.01);
+        return mix.Normalized(0.45f);
+    }
+
     /// <summary>A short low double buzz, falling: the answer to a press that cannot act.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Refusal()

@@ -39,8 +39,13 @@ public static class ModelColors
     public static readonly Rgba Counterweight = Rgba.FromHex(0x2D3035);
     public static readonly Rgba SignalRed = Rgba.FromHex(0xFF2A1A);
 
-    /// <summary>A lit warning beacon: a light red, so it also stands out of a dark scene in greyscale.</summary>
-    public static readonly Rgba BeaconRed = Rgba.FromHex(0xFF6A50);
+    /// <summary>
+    /// A lit warning beacon: a light amber, bright enough in every colour-vision simulation to stand
+    /// out of a dark scene, inside a near-black rim that stands out of a bright one.
+    /// </summary>
+    public static readonly Rgba BeaconLit = Rgba.FromHex(0xFFC23A);
+
+    public static readonly Rgba BeaconRim = Rgba.FromHex(0x111111);
     public static readonly Rgba LensOff = Rgba.FromHex(0x4A1712);
     public static readonly Rgba LampGreen = Rgba.FromHex(0x2BFF6A);
     public static readonly Rgba StarGold = Rgba.FromHex(0xFFD23F);

@@ -16,7 +16,12 @@ public static partial class Models
     public static readonly Vector3[] SignalLampOffsets = [new(-0.5f, 2.05f, 0), new(0.5f, 2.05f, 0)];
 
     /// <summary>Where the two warning beacons of a signal sit while a train comes, above the crossbuck.</summary>
-    public static readonly Vector3[] WarningLampOffsets = [new(-0.75f, 3.75f, 0), new(0.75f, 3.75f, 0)];
+    public static readonly Vector3[] WarningLampOffsets = [new(-1.45f, 4.7f, 0), new(1.45f, 4.7f, 0)];
+
+    /// <summary>Radius of a warning beacon's lit face and of the dark rim around it.</summary>
+    public const float BeaconRadius = 1.12f;
+
+    public const float BeaconRimRadius = 1.4f;
 
     /// <summary>Where the red and the green status lamp sit on a gate post, relative to its foot.</summary>
     public static readonly Vector3 GateRedLampOffset = new(-0.2f, 1.74f, 0.38f);
@@ -90,8 +95,15 @@ public static partial class Models
         }
     });
 
-    /// <summary>A warning beacon: a large ball over the signal, so it reads the same from every camera.</summary>
-    public static Mesh SignalLamp => Cached("signal/lamp", b => b.Ball(Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), ModelColors.BeaconRed));
+    /// <summary>
+    /// A warning beacon: a large lit ball in front of a larger dark one, so a dark rim rings the
+    /// light on any ground; its local +z is turned to the camera.
+    /// </summary>
+    public static Mesh SignalLamp => Cached("signal/lamp", b =>
+    {
+        b.Ball(Vector3.Zero, new Vector3(BeaconRimRadius), ModelColors.BeaconRim);
+        b.Ball(new Vector3(0, 0, BeaconRimRadius - BeaconRadius + 0.45f), new Vector3(BeaconRadius), ModelColors.BeaconLit);
+    });
 
     /// <summary>A straight track along x: ballast bed, sleepers and two rails, centred on the origin.</summary>
     public static Mesh Track(float length, bool snowy = false) => Cached($"track/{length:0}/{snowy}", b =>

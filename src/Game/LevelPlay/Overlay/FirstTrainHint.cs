@@ -86,7 +86,7 @@ public sealed class FirstTrainHint : Behaviour
         Follow(_watched?.Frame);
     }
 
-    /// <summary>Stands just under the marker, kept on screen.</summary>
+    /// <summary>Stands next to the marker on the side away from its track (the marker keeps the track clear), kept on screen.</summary>
     private void Follow(UiImage? marker)
     {
         if (Frame is null || marker is null)
@@ -95,7 +95,8 @@ public sealed class FirstTrainHint : Behaviour
         }
 
         var scale = World.Screen.UiScale;
-        var below = marker.Position + new Vector2(0, marker.Size.Y * 0.5f + Frame.Size.Y * 0.5f + 8);
-        ScreenPlacement.CenterOn(Frame, World, below * scale);
+        var away = _watched?.AboveTrack != false ? -1 : 1;
+        var next = marker.Position + new Vector2(0, away * (marker.Size.Y * 0.5f + Frame.Size.Y * 0.5f + 8));
+        ScreenPlacement.CenterOn(Frame, World, next * scale, _watched?.TopReference ?? 0);
     }
 }

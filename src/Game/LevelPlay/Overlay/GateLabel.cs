@@ -14,10 +14,11 @@ namespace LevelCrossing.Game.LevelPlay.Overlay;
 /// </summary>
 public sealed class GateLabel : Behaviour
 {
-    private static readonly Rgba ClosedColor = new(0.78f, 0.1f, 0.12f, 0.95f);
-    private static readonly Rgba OpenColor = new(0.06f, 0.3f, 0.12f, 0.9f);
-    private static readonly Rgba BlockedColor = new(0.55f, 0.27f, 0f, 0.97f);
-    private static readonly Rgba BlockedBlinkColor = new(0.05f, 0.05f, 0.05f, 0.97f);
+    // Opaque and deep enough for the white words to keep 4.5:1 over any ground.
+    private static readonly Rgba ClosedColor = Rgba.FromHex(0xA62630);
+    private static readonly Rgba OpenColor = Rgba.FromHex(0x0F4D1F);
+    private static readonly Rgba BlockedColor = new(0.55f, 0.27f, 0f, 1f);
+    private static readonly Rgba BlockedBlinkColor = new(0.05f, 0.05f, 0.05f, 1f);
     private static readonly Rgba HighlightOutline = new(1f, 0.86f, 0.1f, 1f);
 
     /// <summary>Height above the gate's foot that the sign points at.</summary>

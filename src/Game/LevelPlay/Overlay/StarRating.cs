@@ -23,6 +23,7 @@ public sealed class StarRating : Behaviour
         var level = prefs.GetInt(SaveKeys.Selected);
         var stars = LevelStars.For(manager.scr, (int)manager.totalcar, manager.SecondsLeftOfOwnPlay, prefs.GetFloat(SaveKeys.LevelSeconds(level)),
             manager.HasCrashed);
+        LevelStars.RecordRun(prefs, manager.SecondsLeftOfOwnPlay, manager.scr);
         LevelStars.Record(prefs, prefs.GetInt(SaveKeys.Environment), level, stars);
     }
 }

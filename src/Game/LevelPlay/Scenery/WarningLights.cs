@@ -27,12 +27,35 @@ public sealed class WarningLights : Behaviour
 
     protected override void OnEnable()
     {
+        FaceCamera();
         _elapsed = 0;
         Apply(true);
         Marker?.SetActive(true);
     }
 
     protected override void OnDisable() => Marker?.SetActive(false);
+
+    /// <summary>Turns each beacon's lit face (its local +z) to the level's camera, so the dark rim rings it evenly.</summary>
+    private void FaceCamera()
+    {
+        if (World.FindFirst<gamemanager>()?.cam is not { } camera)
+        {
+            return;
+        }
+
+        var eye = camera.Transform.Position;
+        foreach (var lamps in (ReadOnlySpan<MeshRenderer[]>)[PhaseA, PhaseB])
+        {
+            foreach (var lamp in lamps)
+            {
+                var at = lamp.GameObject.Transform.Position;
+                if (Vector3.DistanceSquared(at, eye) > 1e-6f)
+                {
+                    lamp.GameObject.Transform.LookAt(at + (at - eye));
+                }
+            }
+        }
+    }
 
     protected override void Update()
     {

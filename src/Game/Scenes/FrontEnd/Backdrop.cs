@@ -45,10 +45,10 @@ public static class Backdrop
         var train = Art.Layer(canvas, "PassingTrain");
         const float y = 574;
         var x = -420f;
-        Carriage(train, "Locomotive", x, y, 230, UiPalette.Danger, locomotive: true);
+        Carriage(train, "Locomotive", x, y, 230, UiPalette.ArtRed, locomotive: true);
         for (var i = 1; i <= 3; i++)
         {
-            Carriage(train, "Carriage" + i, x - 250 * i, y, 240, UiPalette.Secondary, locomotive: false);
+            Carriage(train, "Carriage" + i, x - 250 * i, y, 240, UiPalette.ArtTeal, locomotive: false);
         }
 
         UiMotion.LoopAcross(train, fromX: -100, toX: 2500, travelSeconds: 5.5f, waitSeconds);
@@ -163,7 +163,7 @@ public static class Backdrop
         var stripeWidth = (GatePostX - armLeft) / stripes;
         for (var i = 0; i < stripes; i++)
         {
-            var color = i % 2 == 0 ? UiPalette.Danger : UiPalette.Text;
+            var color = i % 2 == 0 ? UiPalette.ArtRed : UiPalette.Text;
             Art.Shape(canvas, "GateArm", color, armLeft + stripeWidth * (i + 0.5f), 530, stripeWidth + 1, 14);
         }
 

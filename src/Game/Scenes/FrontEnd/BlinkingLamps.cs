@@ -11,7 +11,7 @@ public sealed class BlinkingLamps : Behaviour
 
     public UiImage? Left;
     public UiImage? Right;
-    public Rgba On = UiPalette.Danger;
+    public Rgba On = UiPalette.ArtRed;
     public Rgba Off = Rgba.Black;
 
     /// <summary>Puts a blinker on <paramref name="host"/> driving the two lamp objects.</summary>

@@ -42,7 +42,7 @@ public static class CrossingEmblem
         for (var i = 0; i < ArmStripes; i++)
         {
             var go = root.World.CreateObject("Stripe" + i, arm.GameObject);
-            var stripe = go.AddComponent(new UiImage { Color = i % 2 == 0 ? UiPalette.Text : UiPalette.Danger, RaycastTarget = false });
+            var stripe = go.AddComponent(new UiImage { Color = i % 2 == 0 ? UiPalette.Text : UiPalette.ArtRed, RaycastTarget = false });
             stripe.AnchorMin = new Vector2(i / (float)ArmStripes, 0);
             stripe.AnchorMax = new Vector2((i + 1) / (float)ArmStripes, 1);
             stripe.Size = new Vector2(0.5f, 0);

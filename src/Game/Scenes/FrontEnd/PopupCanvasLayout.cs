@@ -17,7 +17,7 @@ public static class PopupCanvasLayout
     public const string PrivacyHeading = "Your Privacy";
     public const string PrivacyMessage =
         "This game shows ads and uses your device's advertising identifier to choose them and to measure how the game is played. " +
-        "Read our Privacy Policy to learn how your data is used. Tap Accept to agree and continue.";
+        "Read our Privacy Policy to learn how your data is used. Click Accept to agree and continue.";
 
     private static readonly Vector2 SmallButton = new(190, 68);
 

@@ -8,7 +8,7 @@ namespace LevelCrossing.Game.Scenes.FrontEnd;
 
 /// <summary>
 /// The run-long settings canvas, above every screen and below the pop-ups: the settings panel
-/// (music and effects volume, mute, fullscreen, anti-aliasing); and, above every screen and ad, the
+/// (music and effects volume, text size, mute, fullscreen, anti-aliasing); and, above every screen and ad, the
 /// mute sign and the notice line.
 /// </summary>
 public static class SettingsLayout
@@ -29,33 +29,34 @@ public static class SettingsLayout
 
         var panel = UiKit.Group(canvas, "SettingsPanel");
         UiKit.Shade(panel, "Shade", UiPalette.Dim);
-        var card = UiKit.Panel(panel, "Card", UiPalette.Panel, UiKit.Center, Vector2.Zero, new Vector2(680, 560), 0.08f).GameObject;
+        var card = UiKit.Panel(panel, "Card", UiPalette.Panel, UiKit.Center, Vector2.Zero, new Vector2(680, 660), 0.08f).GameObject;
         UiKit.Label(card, "Title", "SETTINGS", 50, UiKit.Top, new Vector2(0, 24), new Vector2(600, 60), UiPalette.Primary);
-        keeper.MusicText = VolumeRow(card, "Music", "Music volume", 104, keeper.MusicDown, keeper.MusicUp);
-        keeper.EffectsText = VolumeRow(card, "Effects", "Effects volume", 172, keeper.EffectsDown, keeper.EffectsUp);
-        keeper.MuteText = ToggleRow(card, "Mute", "Mute (M)", 240, keeper.ToggleMute);
-        keeper.FullscreenText = ToggleRow(card, "Fullscreen", "Fullscreen (F11)", 308, keeper.ToggleFullscreen);
-        keeper.AntiAliasingText = ToggleRow(card, "AntiAliasing", "Anti-aliasing", 376, keeper.CycleAntiAliasing);
-        UiKit.Label(card, "AntiAliasingNote", "Applies at the next start; AUTO is off on software rendering.", 20,
-            UiKit.Top, new Vector2(0, 440), new Vector2(640, 28), UiPalette.TextMuted);
+        keeper.MusicText = VolumeRow(card, "Music", "Music volume", 100, keeper.MusicDown, keeper.MusicUp);
+        keeper.EffectsText = VolumeRow(card, "Effects", "Effects volume", 164, keeper.EffectsDown, keeper.EffectsUp);
+        keeper.TextSizeText = ToggleRow(card, "TextSize", "Text size", 228, keeper.CycleTextSize);
+        keeper.MuteText = ToggleRow(card, "Mute", "Mute (M)", 292, keeper.ToggleMute);
+        keeper.FullscreenText = ToggleRow(card, "Fullscreen", "Fullscreen (F11)", 356, keeper.ToggleFullscreen);
+        keeper.AntiAliasingText = ToggleRow(card, "AntiAliasing", "Anti-aliasing", 420, keeper.CycleAntiAliasing);
+        UiKit.Label(card, "AntiAliasingNote", "Applies at the next start; AUTO is off on software rendering.", 24,
+            UiKit.Top, new Vector2(0, 480), new Vector2(640, 64), UiPalette.TextMuted);
         UiKit.Button(card, "SettingsCloseButton", "CLOSE", UiKit.Bottom, new Vector2(0, -22), new Vector2(260, 64), UiPalette.Primary, keeper.Close, 30).BackAction = true;
         panel.SetActive(false);
         keeper.Panel = panel;
 
         var signs = UiKit.Canvas(world, "SignsCanvas", SignsSortOrder);
         keeper.Signs = signs;
-        var sign = UiKit.Panel(signs, "MuteSign", UiPalette.Panel, UiKit.BottomLeft, new Vector2(16, -16), new Vector2(190, 48), 0.5f);
+        var sign = UiKit.Panel(signs, "MuteSign", UiPalette.Panel, UiKit.BottomLeft, new Vector2(16, -16), new Vector2(210, 52), 0.5f);
         sign.Pivot = new Vector2(0, 1);
         sign.RaycastTarget = false;
         sign.Outline = UiPalette.Text;
-        UiKit.Label(sign.GameObject, "Text", "\u266A\u2715  MUTED", 24, UiKit.Center, Vector2.Zero, new Vector2(190, 48)).Stretch();
+        UiKit.Label(sign.GameObject, "Text", "\u266A\u2715  MUTED", 26, UiKit.Center, Vector2.Zero, new Vector2(210, 52)).Stretch();
         sign.GameObject.SetActive(false);
         keeper.MuteSign = sign.GameObject;
 
-        var notice = UiKit.Panel(signs, "Notice", UiPalette.Panel, UiKit.Bottom, new Vector2(0, -80), new Vector2(1000, 52), 0.4f);
+        var notice = UiKit.Panel(signs, "Notice", UiPalette.Panel, UiKit.Bottom, new Vector2(0, -80), new Vector2(1100, 56), 0.4f);
         notice.RaycastTarget = false;
         notice.Outline = UiPalette.Primary;
-        keeper.NoticeText = UiKit.Label(notice.GameObject, "Text", "", 22, UiKit.Center, Vector2.Zero, new Vector2(1000, 52));
+        keeper.NoticeText = UiKit.Label(notice.GameObject, "Text", "", 24, UiKit.Center, Vector2.Zero, new Vector2(1100, 56));
         keeper.NoticeText.Stretch(8);
         notice.GameObject.SetActive(false);
         keeper.Notice = notice.GameObject;

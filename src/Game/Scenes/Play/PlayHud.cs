@@ -1,10 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using LevelCrossing.Engine.Animation;
+using LevelCrossing.Engine.Audio;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.LevelPlay;
+using LevelCrossing.Game.LevelPlay.Overlay;
 using LevelCrossing.Game.Ui;
 
 namespace LevelCrossing.Game.Scenes.Play;
@@ -36,17 +39,21 @@ internal static class PlayHud
     public static Parts Build(World world, gamemanager manager)
     {
         var hud = UiKit.Canvas(world, "Hud", 10);
-        var bar = UiKit.Panel(hud, "TopBar", UiPalette.Panel, UiKit.TopLeft, new Vector2(16, 12), new Vector2(540, 76), 0.3f).GameObject;
+        var bar = UiKit.Panel(hud, "TopBar", UiPalette.Panel, UiKit.TopLeft, new Vector2(16, 10), new Vector2(540, 82), 0.3f).GameObject;
         var time = Stat(bar, "Time", "TIME", "", 18);
+        time.Pivot = new Vector2(0, 0.5f);
+        time.Position += new Vector2(0, time.Size.Y * 0.5f);
+        var tick = hud.AddComponent(new AudioSource { Clip = GameSounds.ClockTick, Volume = 0.6f });
+        hud.AddComponent(new ClockWarning { Clock = time, Tick = tick });
         var target = Stat(bar, "Target", "TO CROSS", "", 196);
         var score = Stat(bar, "Score", "SCORE", "0", 374);
         var pulse = target.GameObject.AddComponent(new Animator());
         pulse.AddClip(new AnimationClip("txt", false, new AnimationTrack("",
             new Keyframe(0, Scale: Vector3.One), new Keyframe(0.12f, Scale: new Vector3(1.45f, 1.45f, 1)), new Keyframe(0.4f, Scale: Vector3.One))));
 
-        var progress = UiKit.Panel(hud, "Progress", UiPalette.Panel, UiKit.TopLeft, new Vector2(572, 12), new Vector2(330, 76), 0.3f).GameObject;
-        UiKit.Label(progress, "ProgressLabel", "PROGRESS", 18, UiKit.TopLeft, new Vector2(18, 8), new Vector2(200, 22), UiPalette.TextMuted, TextAlign.Left);
-        var frame = UiKit.Panel(progress, "ProgressFrame", UiPalette.PanelLight, UiKit.TopLeft, new Vector2(18, 38), new Vector2(294, 24), 0.5f).GameObject;
+        var progress = UiKit.Panel(hud, "Progress", UiPalette.Panel, UiKit.TopLeft, new Vector2(572, 10), new Vector2(330, 82), 0.3f).GameObject;
+        UiKit.Label(progress, "ProgressLabel", "PROGRESS", 23, UiKit.TopLeft, new Vector2(18, 6), new Vector2(240, 28), UiPalette.TextMuted, TextAlign.Left);
+        var frame = UiKit.Panel(progress, "ProgressFrame", UiPalette.PanelLight, UiKit.TopLeft, new Vector2(18, 44), new Vector2(294, 24), 0.5f).GameObject;
         var fill = frame.World.CreateObject("stars", frame);
         var fillImage = fill.AddComponent(new UiImage { Color = UiPalette.Primary, FillAmount = 0, Roundness = 0.5f, RaycastTarget = false });
         fillImage.Stretch(3);
@@ -61,8 +68,8 @@ internal static class PlayHud
 
     private static UiText Stat(GameObject bar, string name, string caption, string value, float x)
     {
-        UiKit.Label(bar, name + "Label", caption, 18, UiKit.TopLeft, new Vector2(x, 8), new Vector2(160, 22), UiPalette.TextMuted, TextAlign.Left);
-        return UiKit.Label(bar, name + "Text", value, 38, UiKit.TopLeft, new Vector2(x, 30), new Vector2(160, 40), UiPalette.Text, TextAlign.Left);
+        UiKit.Label(bar, name + "Label", caption, 23, UiKit.TopLeft, new Vector2(x, 6), new Vector2(170, 28), UiPalette.TextMuted, TextAlign.Left);
+        return UiKit.Label(bar, name + "Text", value, 38, UiKit.TopLeft, new Vector2(x, 34), new Vector2(160, 44), UiPalette.Text, TextAlign.Left);
     }
 
     private static GameObject Card(GameObject panels, string name, Vector2 size, out GameObject card)
@@ -107,7 +114,7 @@ internal static class PlayHud
     private static (GameObject, UiText) GameOver(GameObject panels, gamemanager manager)
     {
         var group = Panel(panels, new PanelPlan("GameOverPanel", new Vector2(600, 420),
-            new PanelLine("Title", "GAME OVER", 60, 30, new Vector2(540, 70), UiPalette.Danger),
+            new PanelLine("Title", "GAME OVER", 60, 30, new Vector2(540, 70), UiPalette.DangerText),
             new PanelLine("Hint", gamemanager.CrashReasonText, 24, 110, new Vector2(540, 60), UiPalette.TextMuted),
             [
                 new PanelButton("RestartButton", "TRY AGAIN", 196, UiPalette.Primary, manager.restart, Main: true),

@@ -16,9 +16,9 @@ namespace LevelCrossing.Game.Scenes.Play;
 internal static class PlayOverlay
 {
     /// <summary>Smallest size of a track's warning marker, in reference pixels.</summary>
-    public static readonly Vector2 MarkerSize = new(360, 46);
+    public static readonly Vector2 MarkerSize = new(470, 74);
 
-    public static readonly Vector2 GateSignSize = new(128, 32);
+    public static readonly Vector2 GateSignSize = new(150, 38);
 
     public static void Build(World world, gamemanager manager)
     {
@@ -42,18 +42,28 @@ internal static class PlayOverlay
             }
 
             var track = i % 3 + 1;
-            var frame = UiKit.Panel(canvas, $"TrackMarker{track}_{warnings[i].Parent?.Name}", Rgba.Black, UiKit.TopLeft, Vector2.Zero, MarkerSize, 0.5f);
+            var frame = UiKit.Panel(canvas, $"TrackMarker{track}_{warnings[i].Parent?.Name}", TrackWarningMarker.Ink, UiKit.TopLeft, Vector2.Zero, MarkerSize, 0);
             frame.RaycastTarget = false;
-            frame.Outline = Rgba.White;
-            frame.OutlineWidth = 3;
-            var label = UiKit.Label(frame.GameObject, "Text", "", 24, UiKit.Center, Vector2.Zero, MarkerSize);
-            label.Stretch();
+            var inner = UiKit.Panel(frame.GameObject, "Inner", TrackWarningMarker.Signal, UiKit.Center, Vector2.Zero, MarkerSize, 0);
+            inner.RaycastTarget = false;
+            inner.Stretch();
+            var textSize = new Vector2(MarkerSize.X - WarningSignPicture.PointDepth(MarkerSize) - 24, 34);
+            var label = UiKit.Label(frame.GameObject, "Text", "", 25, UiKit.Center, new Vector2(0, -17), textSize, TrackWarningMarker.Ink);
+            var detail = UiKit.Label(frame.GameObject, "Detail", "", 24, UiKit.Center, new Vector2(0, 18), textSize, TrackWarningMarker.Ink);
+            foreach (var text in (ReadOnlySpan<UiText>)[label, detail])
+            {
+                text.Shadow = false;
+                text.Wrap = false;
+            }
+
             markers.Add(frame.GameObject.AddComponent(new TrackWarningMarker
             {
                 Track = track,
                 Warning = warnings[i],
                 Frame = frame,
+                Inner = inner,
                 Label = label,
+                Detail = detail,
                 TopReference = PlayHud.BarHeight,
             }));
             frame.GameObject.SetActive(false);
@@ -65,10 +75,10 @@ internal static class PlayOverlay
 
     private static void Hint(GameObject canvas, TrackWarningMarker[] markers)
     {
-        var size = new Vector2(1040, 44);
+        var size = new Vector2(1180, 50);
         var frame = UiKit.Panel(canvas, "FirstTrainHint", UiPalette.Primary, UiKit.TopLeft, Vector2.Zero, size, 0.4f);
         frame.RaycastTarget = false;
-        var label = UiKit.Label(frame.GameObject, "Text", "", 21, UiKit.Center, Vector2.Zero, size, UiPalette.PrimaryText);
+        var label = UiKit.Label(frame.GameObject, "Text", "", 24, UiKit.Center, Vector2.Zero, size, UiPalette.PrimaryText);
         label.Shadow = false;
         label.Stretch(6);
         frame.GameObject.SetActive(false);
@@ -83,7 +93,7 @@ internal static class PlayOverlay
         frame.OutlineWidth = 2;
         frame.Alpha = 0;
         gate.GetComponent<barrier>()!.Sign = frame;
-        var label = UiKit.Label(frame.GameObject, "Text", "", 20, UiKit.Center, Vector2.Zero, GateSignSize);
+        var label = UiKit.Label(frame.GameObject, "Text", "", 24, UiKit.Center, Vector2.Zero, GateSignSize);
         label.Stretch();
         return frame.GameObject.AddComponent(new GateLabel { Gate = gate.GetComponent<barrier>(), Frame = frame, Label = label });
     }
