@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Logging;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.Autoplay;
 using LevelCrossing.Game.LevelPlay;
 
@@ -18,6 +19,9 @@ internal static class SimBenchmark
 {
     public const int Environment = 1;
     public const int Level = 20;
+
+    /// <summary>The store every run of the benchmarks shares, so a run measures play rather than making the models again.</summary>
+    public static readonly GameAssets Assets = new();
 
     private const int WarmUpRuns = 3;
     private const int MeasuredRuns = 10;
@@ -87,7 +91,7 @@ internal static class SimBenchmark
         var log = new Log();
         var lines = 0;
         log.LineWritten += (_, _) => lines++;
-        var world = HeadlessLevel.CreateWorld(seed, log);
+        var world = HeadlessLevel.CreateWorld(seed, log, Assets);
         HeadlessLevel.Load(world, Environment, Level);
         var player = mode is { } m ? new LevelAutoplayer(world, m) : null;
         var manager = world.FindFirst<gamemanager>() ?? throw new InvalidOperationException("The play scene has no level controller.");

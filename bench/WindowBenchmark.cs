@@ -144,7 +144,7 @@ internal static class WindowBenchmark
 
     private static (World World, LevelAutoplayer Player) Level(int environment, int seed)
     {
-        var world = HeadlessLevel.CreateWorld(seed);
+        var world = HeadlessLevel.CreateWorld(seed, assets: SimBenchmark.Assets);
         HeadlessLevel.Load(world, environment, SimBenchmark.Level);
         return (world, new LevelAutoplayer(world));
     }

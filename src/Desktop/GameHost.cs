@@ -25,7 +25,9 @@ public static class GameHost
     /// <param name="prepare">Runs once the world exists, before the first scene (the explorer registers its run there).</param>
     public static async Task<int> RunAsync(GameOptions options, string dataDir, Action<World>? prepare = null)
     {
-        var soundsMade = GameSounds.PreloadInBackground();
+        // The run's one store of meshes, sounds and pictures; the batch's worlds share it too.
+        var assets = new GameAssets();
+        var soundsMade = assets.Sounds.PreloadInBackground();
         using var logFile = OpenLogFile(dataDir);
         using var log = new Log();
         // The explorer prints its findings only; each run's log stays in its game.log.
@@ -51,7 +53,7 @@ public static class GameHost
 
         if (options.Headless && options.AllLevels)
         {
-            LevelBatch.Run(options, settings, logFile);
+            LevelBatch.Run(options, settings, assets, logFile);
             log.Flush();
             return 0;
         }
@@ -67,7 +69,7 @@ public static class GameHost
             return ExitCodes.DataDirectoryUnusable;
         }
 
-        var (world, platform) = CreateWorld(options, log, prefs, settings, options.Seed ?? Environment.TickCount, dataDir, prepare);
+        var (world, platform) = CreateWorld(options, log, prefs, settings, assets, options.Seed ?? Environment.TickCount, dataDir, prepare);
         world.Web.BeforeExchange = (uri, token) => UntilServing(server, embedded, uri, token);
         using var platformScope = platform;
 
@@ -125,7 +127,7 @@ public static class GameHost
 
     /// <summary>A world with the game's services and scenes, ready for the first scene.</summary>
     internal static (World World, AdPlatform AdPlatform) CreateWorld(GameOptions options, Log log, PreferenceStore prefs, PromotionSettings settings,
-        int seed, string? dataDir, Action<World>? prepare = null)
+        GameAssets assets, int seed, string? dataDir, Action<World>? prepare = null)
     {
         var world = new World(new WorldOptions
         {
@@ -136,6 +138,7 @@ public static class GameHost
             Seed = seed,
         });
         world.Services.Add(settings);
+        assets.HandTo(world);
         prepare?.Invoke(world);
         var platform = AdPlatformWiring.Register(world, options, dataDir);
         GameScenes.RegisterAll(world);

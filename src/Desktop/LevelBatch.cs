@@ -2,6 +2,7 @@ using LevelCrossing.Desktop.Options;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.Promotion;
 
 namespace LevelCrossing.Desktop;
@@ -14,11 +15,11 @@ namespace LevelCrossing.Desktop;
 /// </summary>
 public static class LevelBatch
 {
-    public static void Run(GameOptions options, PromotionSettings settings, TextWriter? logFile) =>
-        Run(options, settings, logFile, Console.Out, Autoplay.AllLevels());
+    public static void Run(GameOptions options, PromotionSettings settings, GameAssets assets, TextWriter? logFile) =>
+        Run(options, settings, assets, logFile, Console.Out, Autoplay.AllLevels());
 
-    internal static void Run(GameOptions options, PromotionSettings settings, TextWriter? logFile, TextWriter output,
-        (int Environment, int Level)[] levels)
+    internal static void Run(GameOptions options, PromotionSettings settings, GameAssets assets, TextWriter? logFile, TextWriter output,
+        (int Environment, int Level)[] levels, Action<World>? prepare = null)
     {
         var seed = options.Seed ?? Environment.TickCount;
         var outcomes = new LevelOutcome[levels.Length];
@@ -29,7 +30,7 @@ public static class LevelBatch
         {
             for (int i; (i = Interlocked.Increment(ref next)) < levels.Length;)
             {
-                outcomes[i] = Play(options, settings, levels[i], LevelSeed(seed, levels[i]));
+                outcomes[i] = Play(options, settings, assets, levels[i], LevelSeed(seed, levels[i]), prepare);
                 done[i].Set();
             }
         }
@@ -58,7 +59,8 @@ public static class LevelBatch
     public static int LevelSeed(int seed, (int Environment, int Level) level) =>
         unchecked((seed * 1_000_003) + (level.Environment * 100) + level.Level);
 
-    private static LevelOutcome Play(GameOptions options, PromotionSettings settings, (int Environment, int Level) level, int seed)
+    private static LevelOutcome Play(GameOptions options, PromotionSettings settings, GameAssets assets, (int Environment, int Level) level, int seed,
+        Action<World>? prepare)
     {
         var outputText = new StringWriter();
         var logText = new StringWriter();
@@ -72,7 +74,7 @@ public static class LevelBatch
             log.AddSink(logLines);
             var one = options with { AllLevels = false, Play = level };
             // The world is thrown away with its level: its preferences and reminders stay in memory.
-            var (world, platform) = GameHost.CreateWorld(one, log, new PreferenceStore(log), settings, seed, dataDir: null);
+            var (world, platform) = GameHost.CreateWorld(one, log, new PreferenceStore(log), settings, assets, seed, dataDir: null, prepare);
             using (platform)
             {
                 var session = new Session(world, one, line =>

@@ -3,7 +3,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Raylib;
 using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Game;
-using LevelCrossing.Game.Assets.Meshes;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.Scenes;
 
 namespace LevelCrossing.Desktop;
@@ -31,6 +31,7 @@ internal sealed class MemoryTrim
     private const int FramesAfterLoad = 3;
 
     private readonly World _world;
+    private readonly GameAssets _assets;
 
     // Counting from the start too: the first scene may have loaded before this was made (--play).
     private int _framesLeft = FramesAfterLoad;
@@ -39,13 +40,14 @@ internal sealed class MemoryTrim
     public MemoryTrim(World world)
     {
         _world = world;
+        _assets = GameAssets.For(world);
         ReleaseHiddenMeshes();
         Compact();
         world.Scenes.SceneLoading += name =>
         {
             if (name is PlayScene.MainName or PlayScene.GameName)
             {
-                PlayScene.BuildMapsOneByOne(world.Prefs.GetInt(SaveKeys.Environment), Compact);
+                PlayScene.BuildMapsOneByOne(_assets, world.Prefs.GetInt(SaveKeys.Environment), Compact);
             }
         };
         world.Scenes.SceneLoaded += _ =>
@@ -72,8 +74,7 @@ internal sealed class MemoryTrim
             return;
         }
 
-        Models.ReleaseData();
-        MeshSet.ReleaseData();
+        _assets.ReleaseMeshData();
         Compact();
     }
 

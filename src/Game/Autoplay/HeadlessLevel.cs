@@ -1,6 +1,7 @@
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Prefs;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.Scenes;
 
@@ -18,11 +19,12 @@ public static class HeadlessLevel
     /// <summary>Scenes a level fades to; registered empty unless the world already has them.</summary>
     public static readonly string[] ExitScenes = [SceneNames.Complete, SceneNames.GameLoading, SceneNames.Menu];
 
-    /// <summary>A world ready to load the play scene, its log kept out of memory.</summary>
-    public static World CreateWorld(int seed, Log? log = null)
+    /// <summary>A world ready to load the play scene, its log kept out of memory; handed <paramref name="assets"/>, or a store of its own.</summary>
+    public static World CreateWorld(int seed, Log? log = null, GameAssets? assets = null)
     {
         log ??= new Log();
         var world = new World(new WorldOptions { Seed = seed, Log = log, Prefs = new PreferenceStore(log) });
+        (assets ?? new GameAssets()).HandTo(world);
         PlayScene.Register(world.Scenes);
         foreach (var name in ExitScenes)
         {
@@ -55,9 +57,9 @@ public static class HeadlessLevel
     }
 
     /// <summary>Plays one level to its end, or until <paramref name="maxGameSeconds"/> of game time have passed (a time-out).</summary>
-    public static AutoplayResult Play(int environment, int level, AutoplayMode mode, int seed, double maxGameSeconds = 400)
+    public static AutoplayResult Play(int environment, int level, AutoplayMode mode, int seed, double maxGameSeconds = 400, GameAssets? assets = null)
     {
-        var world = CreateWorld(seed);
+        var world = CreateWorld(seed, assets: assets);
         Load(world, environment, level);
         var player = new LevelAutoplayer(world, mode);
         var maxFrames = (long)(maxGameSeconds / FrameSeconds) + 600;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.FrontEnd;
 using LevelCrossing.Game.Scenes.FrontEnd;
 using LevelCrossing.Game.Ui;
@@ -35,7 +36,7 @@ public static class CompleteScene
         Art.Text(ribbon.GameObject, "HeadingText", Heading, 54, 0, -4, 500, 70);
         UiMotion.Autoplay(ribbon.GameObject, UiMotion.PopIn("RibbonIn", 0, 0.35f));
 
-        Stars(cardGo, world.Prefs.GetInt(LevelStars.RunKey));
+        Stars(GameAssets.For(world), cardGo, world.Prefs.GetInt(LevelStars.RunKey));
 
         var caption = Art.Text(cardGo, "LevelText", "", 36, 0, -8, 700, 48, UiPalette.Text);
         var run = Art.Text(cardGo, "RunText", "", 26, 0, 40, 700, 36, UiPalette.Text);
@@ -61,7 +62,7 @@ public static class CompleteScene
     }
 
     /// <summary>The run's stars in gold, the ones it missed as grey outlines of the same shape.</summary>
-    private static void Stars(GameObject card, int earned)
+    private static void Stars(GameAssets assets, GameObject card, int earned)
     {
         (float X, float Y, float Size, float Delay)[] stars = [(-150, -134, 100, 0.25f), (0, -158, 124, 0.5f), (150, -134, 100, 0.75f)];
         for (var i = 0; i < stars.Length; i++)
@@ -69,11 +70,11 @@ public static class CompleteScene
             var (x, y, size, delay) = stars[i];
             var holder = Art.Inside(card, "StarHolder" + (i + 1), Rgba.Clear, x, y, size, size);
             var shadow = Art.Inside(holder.GameObject, "StarShadow", Rgba.Black.WithAlpha(0.35f), 4, 6, size, size);
-            shadow.Picture = StarPicture.Texture;
+            shadow.Picture = assets.StarTexture;
             shadow.Stretch();
             shadow.Position = new Vector2(4, 6);
             var star = Art.Inside(holder.GameObject, i < earned ? "Star" : "MissedStar", i < earned ? Gold : Missed, 0, 0, size, size);
-            star.Picture = StarPicture.Texture;
+            star.Picture = assets.StarTexture;
             star.Stretch();
             UiMotion.Autoplay(holder.GameObject, UiMotion.PopIn("StarIn", delay));
         }

@@ -1,5 +1,6 @@
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Scenes;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.Scenes.Play;
 
@@ -27,13 +28,13 @@ public static class PlayScene
     /// environment hides, each letting go of its arrays at once (they are built again if ever
     /// drawn), then the one it shows. A window then never holds more than one map's arrays.
     /// </summary>
-    public static void BuildMapsOneByOne(int environment, Action between)
+    public static void BuildMapsOneByOne(GameAssets assets, int environment, Action between)
     {
         MapDescription[] maps = [TownMap.Description, CountryMap.Description, SnowMap.Description];
         var shown = gamemanager.MapShownIn(environment) is var index and >= 0 ? maps[index] : SnowMap.Description;
         foreach (var map in maps.Where(m => m != shown).Append(shown))
         {
-            if (map.BuildMeshes(release: map != shown))
+            if (map.BuildMeshes(assets, release: map != shown))
             {
                 between();
             }

@@ -47,19 +47,20 @@ public static class StartScene
 
     private static void SoundPlayer(World world)
     {
+        var sounds = GameAssets.For(world).Sounds;
         var go = world.CreateObject("SoundManager");
         go.AddComponent(new AudioSource());
         go.AddComponent(new SoundManager
         {
-            ButtonSound = GameSounds.ButtonClick,
-            FootSteps = GameSounds.Footsteps,
-            failed = GameSounds.Failure,
-            compelte = GameSounds.Win,
-            CrashClip = GameSounds.Crash,
-            barierup = GameSounds.GateUp,
-            barierdown = GameSounds.GateDown,
-            star = GameSounds.Star,
-            refused = GameSounds.Refusal,
+            ButtonSound = sounds.ButtonClick,
+            FootSteps = sounds.Footsteps,
+            failed = sounds.Failure,
+            compelte = sounds.Win,
+            CrashClip = sounds.Crash,
+            barierup = sounds.GateUp,
+            barierdown = sounds.GateDown,
+            star = sounds.Star,
+            refused = sounds.Refusal,
         });
     }
 
@@ -67,7 +68,7 @@ public static class StartScene
     {
         var go = world.CreateObject("MusicManager");
         go.AddComponent(new AudioSource { Channel = AudioChannel.Music });
-        go.AddComponent(new MusicManager { songs = GameSounds.Songs });
+        go.AddComponent(new MusicManager { songs = GameAssets.For(world).Sounds.Songs });
     }
 
     private static void Splash(World world)

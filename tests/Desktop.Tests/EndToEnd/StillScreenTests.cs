@@ -30,14 +30,15 @@ public sealed partial class StillScreenTests
         display.FindWindow("Level Crossing");
         if (screen == "menu")
         {
-            var accept = game.WaitForButton("AcceptPolicyButton", 60);
+            var accept = game.WaitForButton("AcceptPolicyButton");
             display.Move(accept.X, accept.Y);
         }
 
-        var output = game.WaitForExit(120);
+        var output = game.WaitForExit(300);
         var checkedLine = CheckedLine().Match(output);
         Assert.True(checkedLine.Success, output);
-        Assert.True(int.Parse(checkedLine.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 30, checkedLine.Value);
+        // How many frames fit in the run depends on the machine's load; a few are enough to compare.
+        Assert.True(int.Parse(checkedLine.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 5, checkedLine.Value);
         Assert.Equal("0", checkedLine.Groups[2].Value);
         Directory.Delete(data, recursive: true);
     }

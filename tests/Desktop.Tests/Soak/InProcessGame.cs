@@ -34,7 +34,8 @@ internal sealed class InProcessGame : IAsyncDisposable
         Directory = dir;
         Server = server;
         Settings = settings;
-        GameSounds.PreloadInBackground();
+        var assets = new GameAssets();
+        assets.Sounds.PreloadInBackground();
         _logFile = new FailSafeWriter(new StreamWriter(new FileStream(dir.File("game.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
         {
             AutoFlush = true,
@@ -54,6 +55,7 @@ internal sealed class InProcessGame : IAsyncDisposable
         });
         clock.Source = World.Time;
         World.Services.Add(settings);
+        assets.HandTo(World);
         Platform = AdPlatformWiring.Register(World, new GameOptions { Headless = true }, dir.Path);
         GameScenes.RegisterAll(World);
         World.Scenes.LoadNow(GameHost.FirstScene);

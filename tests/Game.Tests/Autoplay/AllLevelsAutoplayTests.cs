@@ -28,7 +28,7 @@ public class AllLevelsAutoplayTests(ITestOutputHelper output)
     private List<AutoplayResult> PlayAll(AutoplayMode mode)
     {
         var results = new ConcurrentBag<AutoplayResult>();
-        Parallel.ForEach(Levels, l => results.Add(HeadlessLevel.Play(l.Environment, l.Level, mode, seed: l.Environment * 100 + l.Level)));
+        Parallel.ForEach(Levels, l => results.Add(HeadlessLevel.Play(l.Environment, l.Level, mode, seed: l.Environment * 100 + l.Level, assets: TestAssets.Shared)));
         var ordered = results.OrderBy(r => r.Environment).ThenBy(r => r.Level).ToList();
         foreach (var r in ordered)
         {

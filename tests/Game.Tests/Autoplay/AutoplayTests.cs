@@ -12,7 +12,7 @@ public class AutoplayTests
     [InlineData(5, 20)]
     public void Careful_play_wins(int environment, int level)
     {
-        var result = HeadlessLevel.Play(environment, level, AutoplayMode.Careful, seed: environment * 100 + level);
+        var result = HeadlessLevel.Play(environment, level, AutoplayMode.Careful, seed: environment * 100 + level, assets: TestAssets.Shared);
 
         Assert.Equal(AutoplayOutcome.Won, result.Outcome);
         Assert.True(result.SecondsLeft > 0);
@@ -23,7 +23,7 @@ public class AutoplayTests
     public void Reckless_play_crashes_in_most_levels()
     {
         (int Environment, int Level)[] sample = [(1, 3), (1, 17), (2, 6), (2, 14), (3, 9), (3, 20), (4, 2), (4, 11), (5, 5), (5, 16)];
-        var crashes = sample.Count(s => HeadlessLevel.Play(s.Environment, s.Level, AutoplayMode.Reckless, seed: 31 + s.Level).Outcome == AutoplayOutcome.Crashed);
+        var crashes = sample.Count(s => HeadlessLevel.Play(s.Environment, s.Level, AutoplayMode.Reckless, seed: 31 + s.Level, assets: TestAssets.Shared).Outcome == AutoplayOutcome.Crashed);
 
         Assert.True(crashes >= 7, $"{crashes} crashes of {sample.Length}");
     }
@@ -31,7 +31,7 @@ public class AutoplayTests
     [Fact]
     public void A_level_whose_time_runs_out_ends_on_the_game_over_panel()
     {
-        var world = HeadlessLevel.CreateWorld(3);
+        var world = HeadlessLevel.CreateWorld(3, assets: TestAssets.Shared);
         HeadlessLevel.Load(world, 1, 1);
         world.Prefs.SetInt("L_car1", 500);
         world.Prefs.SetFloat("time1", 12);
@@ -51,7 +51,7 @@ public class AutoplayTests
     [Fact]
     public void A_level_frozen_at_time_scale_zero_ends_as_stuck_and_says_on_what()
     {
-        var world = HeadlessLevel.CreateWorld(3);
+        var world = HeadlessLevel.CreateWorld(3, assets: TestAssets.Shared);
         HeadlessLevel.Load(world, 1, 1);
         var player = new LevelAutoplayer(world);
         for (var frame = 0; frame < LevelAutoplayer.LevelFrameBound + 600 && player.Result is null; frame++)
@@ -72,7 +72,7 @@ public class AutoplayTests
     [Fact]
     public void A_campaign_stops_on_a_frozen_fade_and_says_what_it_waited_for()
     {
-        var world = HeadlessLevel.CreateWorld(3);
+        var world = HeadlessLevel.CreateWorld(3, assets: TestAssets.Shared);
         HeadlessLevel.Load(world, 1, 1);
         var lines = new List<string>();
         var campaign = new CampaignAutoplayer(world, lines.Add);

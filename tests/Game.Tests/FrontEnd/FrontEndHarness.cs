@@ -30,6 +30,7 @@ internal sealed class FrontEndHarness
             Seed = 1,
             CatchBehaviourExceptions = false,
         });
+        TestAssets.Shared.HandTo(World);
         GameScenes.RegisterAll(World);
         World.Scenes.Register(StartScene.Name, w => StartScene.Build(w, withAdController: false));
         World.Scenes.Register("Main", w => w.CreateObject("PlayStandIn"));

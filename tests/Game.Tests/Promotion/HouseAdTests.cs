@@ -107,6 +107,7 @@ public sealed class HouseAdTests(PromoServerFixture server)
         using var ads = new AdsWorld(server.Settings, config, new AdSimulationSettings { FillInterstitial = false });
         var controller = ads.StartWithAdsOn();
         var world = ads.World;
+        TestAssets.Shared.HandTo(world);
         GameScenes.RegisterAll(world);
         world.Scenes.Register(StartScene.Name, w => StartScene.Build(w, withAdController: false));
         world.Scenes.LoadNow(StartScene.Name);

@@ -9,34 +9,35 @@ public class ModelsTests
 {
     public static IEnumerable<object[]> Catalogue()
     {
+        var models = new Models();
         foreach (var kind in Enum.GetValues<VehicleKind>())
         {
-            yield return [kind.ToString(), Models.Vehicle(kind, 1)];
+            yield return [kind.ToString(), models.Vehicle(kind, 1)];
         }
 
         foreach (var livery in Enum.GetValues<TrainLivery>())
         {
-            yield return [livery + " east", Models.Train(livery, true)];
-            yield return [livery + " west", Models.Train(livery, false)];
+            yield return [livery + " east", models.Train(livery, true)];
+            yield return [livery + " west", models.Train(livery, false)];
         }
 
         foreach (var style in Enum.GetValues<HouseStyle>())
         {
-            yield return [style + " body", Models.Building(style, 2).Body];
-            yield return [style + " snowy", Models.Building(style, 2, snowy: true).Body];
+            yield return [style + " body", models.Building(style, 2).Body];
+            yield return [style + " snowy", models.Building(style, 2, snowy: true).Body];
         }
 
-        yield return ["gate post", Models.GatePost];
-        yield return ["gate arm", Models.GateArm(4.5f)];
-        yield return ["signal post", Models.SignalPost];
-        yield return ["signal lamp", Models.SignalLamp];
-        yield return ["track", Models.Track(590)];
-        yield return ["star", Models.Star];
-        yield return ["round tree", Models.RoundTree(3)];
-        yield return ["snowy pine", Models.Pine(3, snowy: true)];
-        yield return ["hill", Models.Hill(60, 30, ModelColors.Hill, 1)];
-        yield return ["hedge", Models.Hedge(20)];
-        yield return ["fence", Models.Fence(10, white: true)];
+        yield return ["gate post", models.GatePost];
+        yield return ["gate arm", models.GateArm(4.5f)];
+        yield return ["signal post", models.SignalPost];
+        yield return ["signal lamp", models.SignalLamp];
+        yield return ["track", models.Track(590)];
+        yield return ["star", models.Star];
+        yield return ["round tree", models.RoundTree(3)];
+        yield return ["snowy pine", models.Pine(3, snowy: true)];
+        yield return ["hill", models.Hill(60, 30, ModelColors.Hill, 1)];
+        yield return ["hedge", models.Hedge(20)];
+        yield return ["fence", models.Fence(10, white: true)];
     }
 
     [Theory]

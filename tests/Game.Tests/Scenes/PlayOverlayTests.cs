@@ -244,7 +244,7 @@ public class PlayOverlayTests
     [Fact]
     public void A_won_level_records_this_runs_stars_and_keeps_the_best()
     {
-        var world = HeadlessLevel.CreateWorld(7);
+        var world = HeadlessLevel.CreateWorld(7, assets: TestAssets.Shared);
         world.Prefs.SetInt(LevelStars.BestKey(2, 1), 3);
         HeadlessLevel.Load(world, 2, 1);
         var player = new LevelAutoplayer(world);
@@ -265,7 +265,7 @@ public class PlayOverlayTests
     public void The_first_train_of_level_1_teaches_once_per_player()
     {
         // A target out of reach keeps the level going until the first train has passed.
-        var world = HeadlessLevel.CreateWorld(7);
+        var world = HeadlessLevel.CreateWorld(7, assets: TestAssets.Shared);
         HeadlessLevel.WriteLevelTable(world.Prefs);
         world.Prefs.SetInt("L_car1", 80);
         world.Prefs.SetInt("environment", 1);

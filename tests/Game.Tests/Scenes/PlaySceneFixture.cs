@@ -21,7 +21,7 @@ internal sealed class PlaySceneFixture
 
     public static PlaySceneFixture Load(int environment, int level, int seed = 7)
     {
-        var world = HeadlessLevel.CreateWorld(seed);
+        var world = HeadlessLevel.CreateWorld(seed, assets: TestAssets.Shared);
         HeadlessLevel.Load(world, environment, level);
         world.Step(Frame);
         return new PlaySceneFixture(world);

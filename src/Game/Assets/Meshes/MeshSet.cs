@@ -2,43 +2,6 @@ using LevelCrossing.Engine.Rendering;
 
 namespace LevelCrossing.Game.Assets.Meshes;
 
-/// <summary>Every mesh set built so far, so that a window can let all their meshes go of their arrays at once.</summary>
-public static class MeshSet
-{
-    private static readonly Lock Gate = new();
-    private static readonly List<WeakReference<List<Mesh>>> Built = [];
-
-    /// <summary>
-    /// Lets every mesh of every set built so far go of its arrays, those never drawn too (a map's
-    /// scenery out of view, a track that has not opened): one read builds its set again.
-    /// </summary>
-    public static void ReleaseData()
-    {
-        lock (Gate)
-        {
-            Built.RemoveAll(set => !set.TryGetTarget(out _));
-            foreach (var set in Built)
-            {
-                if (set.TryGetTarget(out var meshes))
-                {
-                    foreach (var mesh in meshes)
-                    {
-                        mesh.ReleaseData();
-                    }
-                }
-            }
-        }
-    }
-
-    internal static void Add(List<Mesh> meshes)
-    {
-        lock (Gate)
-        {
-            Built.Add(new WeakReference<List<Mesh>>(meshes));
-        }
-    }
-}
-
 /// <summary>
 /// A set of meshes built once on first use, like <see cref="Lazy{T}"/>. Every mesh a builder makes
 /// during the build may let go of its arrays once uploaded: reading them again runs the build
@@ -49,12 +12,15 @@ public sealed class MeshSet<T>
     where T : class
 {
     private readonly Func<T> _build;
+    private readonly MeshSets? _owner;
     private readonly Lazy<T> _value;
     private List<Mesh>? _built;
 
-    public MeshSet(Func<T> build)
+    /// <param name="owner">The registry that lets the set's meshes go of their arrays with every other set it holds, if any.</param>
+    public MeshSet(Func<T> build, MeshSets? owner = null)
     {
         _build = build;
+        _owner = owner;
         _value = new Lazy<T>(BuildFirst);
     }
 
@@ -86,7 +52,7 @@ public sealed class MeshSet<T>
             meshes[i].SetSource(() => Rebuild(meshes, index));
         }
 
-        MeshSet.Add(meshes);
+        _owner?.Add(meshes);
         _built = meshes;
 
         return value;

@@ -3,7 +3,7 @@ using LevelCrossing.Engine.Core;
 
 namespace LevelCrossing.Game.Assets.Meshes;
 
-public static partial class Models
+public sealed partial class Models
 {
     private static readonly Rgba[] Walls =
     [
@@ -27,7 +27,7 @@ public static partial class Models
     };
 
     /// <summary>A building standing on y = 0, front towards -z; <paramref name="variant"/> picks its colours.</summary>
-    public static BuildingMesh Building(HouseStyle style, int variant = 0, bool snowy = false) =>
+    public BuildingMesh Building(HouseStyle style, int variant = 0, bool snowy = false) =>
         CachedBuilding($"building/{style}/{variant}/{snowy}", (b, w) =>
         {
             var wall = Walls[Math.Abs(variant) % Walls.Length];

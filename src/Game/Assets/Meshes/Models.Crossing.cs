@@ -4,7 +4,7 @@ using LevelCrossing.Engine.Rendering;
 
 namespace LevelCrossing.Game.Assets.Meshes;
 
-public static partial class Models
+public sealed partial class Models
 {
     /// <summary>Height of the gate arm's hinge above the ground.</summary>
     public const float GatePivotHeight = 1.1f;
@@ -29,7 +29,7 @@ public static partial class Models
     public static readonly Vector3 GateGreenLampOffset = new(0.2f, 1.74f, 0.38f);
 
     /// <summary>Gate post with its motor housing; the arm's hinge is at (0, <see cref="GatePivotHeight"/>, 0).</summary>
-    public static Mesh GatePost => Cached("gate/post", b =>
+    public Mesh GatePost => Cached("gate/post", b =>
     {
         b.Box(new Vector3(0, 0.08f, 0.15f), new Vector3(0.8f, 0.16f, 0.9f), ModelColors.Concrete);
         b.Cylinder(new Vector3(0, 0.1f, 0), new Vector3(0, GatePivotHeight + 0.1f, 0), 0.11f, 8, ModelColors.PostGrey);
@@ -48,7 +48,7 @@ public static partial class Models
     });
 
     /// <summary>The red and white boom from the hinge along +x, with its counterweight behind the hinge.</summary>
-    public static Mesh GateArm(float length) => Cached($"gate/arm/{length:0.00}", b =>
+    public Mesh GateArm(float length) => Cached($"gate/arm/{length:0.00}", b =>
     {
         const float thick = 0.15f;
         const float stripe = 0.5f;
@@ -68,11 +68,11 @@ public static partial class Models
     });
 
     /// <summary>A round status lamp on top of the post, seen from any side; drawn emissive while lit.</summary>
-    public static Mesh StatusLamp(bool red) => Cached($"gate/lamp/{red}", b =>
+    public Mesh StatusLamp(bool red) => Cached($"gate/lamp/{red}", b =>
         b.Ball(Vector3.Zero, new Vector3(0.19f, 0.17f, 0.19f), red ? ModelColors.SignalRed : ModelColors.LampGreen));
 
     /// <summary>A crossing signal: post, crossbuck and a bar with two unlit lamp housings, facing along z.</summary>
-    public static Mesh SignalPost => Cached("signal/post", b =>
+    public Mesh SignalPost => Cached("signal/post", b =>
     {
         b.Box(new Vector3(0, 0.05f, 0), new Vector3(0.5f, 0.1f, 0.5f), ModelColors.Concrete);
         b.Cylinder(new Vector3(0, 0, 0), new Vector3(0, 3.05f, 0), 0.08f, 8, ModelColors.PostGrey);
@@ -99,14 +99,14 @@ public static partial class Models
     /// A warning beacon: a large lit ball in front of a larger dark one, so a dark rim rings the
     /// light on any ground; its local +z is turned to the camera.
     /// </summary>
-    public static Mesh SignalLamp => Cached("signal/lamp", b =>
+    public Mesh SignalLamp => Cached("signal/lamp", b =>
     {
         b.Ball(Vector3.Zero, new Vector3(BeaconRimRadius), ModelColors.BeaconRim);
         b.Ball(new Vector3(0, 0, BeaconRimRadius - BeaconRadius + 0.45f), new Vector3(BeaconRadius), ModelColors.BeaconLit);
     });
 
     /// <summary>A straight track along x: ballast bed, sleepers and two rails, centred on the origin.</summary>
-    public static Mesh Track(float length, bool snowy = false) => Cached($"track/{length:0}/{snowy}", b =>
+    public Mesh Track(float length, bool snowy = false) => Cached($"track/{length:0}/{snowy}", b =>
     {
         var ballast = snowy ? ModelColors.SnowShade : ModelColors.Ballast;
         b.TaperedBox(new Vector3(0, 0.06f, 0), new Vector3(length, 0.12f, 3.8f), new Vector2(length, 3.0f), Vector2.Zero, ballast);
@@ -127,7 +127,7 @@ public static partial class Models
     });
 
     /// <summary>The scoring star: a gold five-pointed star in the x-y plane.</summary>
-    public static Mesh Star => Cached("star", b =>
+    public Mesh Star => Cached("star", b =>
     {
         const int points = 5;
         const float outer = 0.6f;

@@ -4,13 +4,13 @@ using LevelCrossing.Engine.Rendering;
 
 namespace LevelCrossing.Game.Assets.Meshes;
 
-public static partial class Models
+public sealed partial class Models
 {
     /// <summary>Height of a street lamp's bulb, which is a separate mesh so it can glow.</summary>
     public static readonly Vector3 StreetLampBulbOffset = new(1.3f, 5.15f, 0);
 
     /// <summary>A broadleaf tree of a few stacked leaf balls; variants differ in size and shade.</summary>
-    public static Mesh RoundTree(int variant) => Cached($"tree/round/{variant}", b =>
+    public Mesh RoundTree(int variant) => Cached($"tree/round/{variant}", b =>
     {
         var size = 0.85f + 0.35f * MeshBuilder.Hash(variant * 7 + 1);
         var leaf = variant % 5 == 4 ? ModelColors.Autumn : Rgba.Lerp(ModelColors.Leaf, ModelColors.LeafLight, MeshBuilder.Hash(variant * 3));
@@ -21,7 +21,7 @@ public static partial class Models
     });
 
     /// <summary>A pine of three stacked cones; snowy pines carry white caps.</summary>
-    public static Mesh Pine(int variant, bool snowy = false) => Cached($"tree/pine/{variant}/{snowy}", b =>
+    public Mesh Pine(int variant, bool snowy = false) => Cached($"tree/pine/{variant}/{snowy}", b =>
     {
         var size = 0.8f + 0.45f * MeshBuilder.Hash(variant * 5 + 2);
         var green = ModelColors.Pine.Scaled(0.9f + 0.2f * MeshBuilder.Hash(variant));
@@ -42,7 +42,7 @@ public static partial class Models
     });
 
     /// <summary>A low bush.</summary>
-    public static Mesh Bush(int variant) => Cached($"bush/{variant}", b =>
+    public Mesh Bush(int variant) => Cached($"bush/{variant}", b =>
     {
         var leaf = Rgba.Lerp(ModelColors.Hedge, ModelColors.LeafLight, MeshBuilder.Hash(variant * 13));
         b.Ball(new Vector3(0, 0.6f, 0), new Vector3(1.1f, 0.8f, 1.0f), leaf, 0.3f, variant);
@@ -50,7 +50,7 @@ public static partial class Models
     });
 
     /// <summary>A clipped hedge along x, centred on the origin.</summary>
-    public static Mesh Hedge(float length, bool snowy = false) => Cached($"hedge/{length:0.0}/{snowy}", b =>
+    public Mesh Hedge(float length, bool snowy = false) => Cached($"hedge/{length:0.0}/{snowy}", b =>
     {
         b.Box(new Vector3(0, 0.7f, 0), new Vector3(length, 1.4f, 1.1f), ModelColors.Hedge);
         var count = Math.Max(1, (int)(length / 1.4f));
@@ -62,7 +62,7 @@ public static partial class Models
     });
 
     /// <summary>A fence along x, centred on the origin: posts every two units and two rails.</summary>
-    public static Mesh Fence(float length, bool white) => Cached($"fence/{length:0.0}/{white}", b =>
+    public Mesh Fence(float length, bool white) => Cached($"fence/{length:0.0}/{white}", b =>
     {
         var color = white ? ModelColors.FenceWhite : ModelColors.Wood;
         var posts = Math.Max(2, (int)MathF.Round(length / 2f) + 1);
@@ -77,7 +77,7 @@ public static partial class Models
     });
 
     /// <summary>A rounded, faceted hill of the given footprint radius and height, rising from y = 0.</summary>
-    public static Mesh Hill(float radius, float height, Rgba color, int seed) => Cached($"hill/{radius:0}/{height:0}/{color}/{seed}", b =>
+    public Mesh Hill(float radius, float height, Rgba color, int seed) => Cached($"hill/{radius:0}/{height:0}/{color}/{seed}", b =>
     {
         const int rings = 4;
         const int sides = 12;
@@ -123,14 +123,14 @@ public static partial class Models
     });
 
     /// <summary>A round hay bale lying along x.</summary>
-    public static Mesh HayBale => Cached("hay", b =>
+    public Mesh HayBale => Cached("hay", b =>
     {
         b.Cylinder(new Vector3(-0.7f, 0.75f, 0), new Vector3(0.7f, 0.75f, 0), 0.75f, 10, ModelColors.Hay);
         b.Cylinder(new Vector3(-0.71f, 0.75f, 0), new Vector3(-0.69f, 0.75f, 0), 0.55f, 10, ModelColors.Hay.Scaled(0.85f));
     });
 
     /// <summary>A patch of flowers scattered over a footprint along x.</summary>
-    public static Mesh Flowers(float length, float width, int seed) => Cached($"flowers/{length:0}/{width:0}/{seed}", b =>
+    public Mesh Flowers(float length, float width, int seed) => Cached($"flowers/{length:0}/{width:0}/{seed}", b =>
     {
         var count = (int)(length * width * 0.9f);
         for (var i = 0; i < count; i++)
@@ -144,22 +144,22 @@ public static partial class Models
     });
 
     /// <summary>A grey boulder.</summary>
-    public static Mesh Rock(int variant) => Cached($"rock/{variant}", b =>
+    public Mesh Rock(int variant) => Cached($"rock/{variant}", b =>
         b.Ball(new Vector3(0, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.7f) * (0.8f + 0.5f * MeshBuilder.Hash(variant)), ModelColors.Rock, 0.35f, variant));
 
     /// <summary>A street lamp: pole and arm reaching along +x; the bulb is <see cref="StreetLampBulb"/>.</summary>
-    public static Mesh StreetLamp => Cached("streetlamp", b =>
+    public Mesh StreetLamp => Cached("streetlamp", b =>
     {
         b.Cylinder(Vector3.Zero, new Vector3(0, 5.4f, 0), 0.1f, 8, ModelColors.Housing);
         b.Cylinder(new Vector3(0, 5.35f, 0), new Vector3(1.4f, 5.35f, 0), 0.06f, 6, ModelColors.Housing);
         b.TaperedBox(new Vector3(1.3f, 5.3f, 0), new Vector3(0.6f, 0.2f, 0.35f), new Vector2(0.3f, 0.2f), Vector2.Zero, ModelColors.Housing);
     });
 
-    public static Mesh StreetLampBulb => Cached("streetlamp/bulb", b =>
+    public Mesh StreetLampBulb => Cached("streetlamp/bulb", b =>
         b.Box(new Vector3(0, 0, 0), new Vector3(0.42f, 0.08f, 0.26f), ModelColors.LampGlow));
 
     /// <summary>A park bench facing -z.</summary>
-    public static Mesh Bench => Cached("bench", b =>
+    public Mesh Bench => Cached("bench", b =>
     {
         b.Box(new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.5f), ModelColors.Wood);
         b.Box(new Vector3(0, 0.8f, 0.24f), new Vector3(1.8f, 0.4f, 0.06f), ModelColors.Wood);

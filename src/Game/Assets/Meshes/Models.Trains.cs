@@ -4,7 +4,7 @@ using LevelCrossing.Engine.Rendering;
 
 namespace LevelCrossing.Game.Assets.Meshes;
 
-public static partial class Models
+public sealed partial class Models
 {
     /// <summary>Length, height and width of every train set (x, y, z).</summary>
     public static readonly Vector3 TrainSize = new(34f, 4.0f, 3.0f);
@@ -25,7 +25,7 @@ public static partial class Models
     /// A whole train as one mesh, 34 long, centred on its origin, wheels on y = 0 (the rail top).
     /// The locomotive leads towards -x, or towards +x when <paramref name="leadsTowardsPositiveX"/>.
     /// </summary>
-    public static Mesh Train(TrainLivery livery, bool leadsTowardsPositiveX) =>
+    public Mesh Train(TrainLivery livery, bool leadsTowardsPositiveX) =>
         Cached($"train/{livery}/{leadsTowardsPositiveX}", b =>
         {
             if (leadsTowardsPositiveX)

@@ -4,7 +4,7 @@ using LevelCrossing.Engine.Rendering;
 
 namespace LevelCrossing.Game.Assets.Meshes;
 
-public static partial class Models
+public sealed partial class Models
 {
     private static readonly Rgba[] TruckBoxes =
     [
@@ -37,7 +37,7 @@ public static partial class Models
     };
 
     /// <summary>A road vehicle facing -z, standing on y = 0.</summary>
-    public static Mesh Vehicle(VehicleKind kind, int paint)
+    public Mesh Vehicle(VehicleKind kind, int paint)
     {
         paint = ((paint % PaintCount(kind)) + PaintCount(kind)) % PaintCount(kind);
         return Cached($"vehicle/{kind}/{paint}", b =>

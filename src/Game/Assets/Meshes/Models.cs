@@ -7,19 +7,20 @@ namespace LevelCrossing.Game.Assets.Meshes;
 
 /// <summary>
 /// The catalogue of procedural low-poly models. Each model is built once, on first use, and shared
-/// by every scene and world. Conventions: y is up, a model stands on y = 0; road vehicles face -z,
+/// by every scene and world its owner (<see cref="GameAssets"/>) is handed to; sizes and offsets
+/// are the same for every owner. Conventions: y is up, a model stands on y = 0; road vehicles face -z,
 /// trains run along x, gates swing their arm along +x from the post.
 /// </summary>
-public static partial class Models
+public sealed partial class Models
 {
-    private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Meshes = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, Lazy<BuildingMesh>> Buildings = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<Mesh>> Meshes = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<BuildingMesh>> Buildings = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Lets every model built so far go of its arrays (a window's GPU holds what it draws); a model
     /// read again is built again.
     /// </summary>
-    public static void ReleaseData()
+    public void ReleaseData()
     {
         foreach (var entry in Meshes.Values)
         {
@@ -39,7 +40,7 @@ public static partial class Models
         }
     }
 
-    private static Mesh Cached(string key, Action<MeshBuilder> build) =>
+    private Mesh Cached(string key, Action<MeshBuilder> build) =>
         Meshes.GetOrAdd(key, _ => new Lazy<Mesh>(() =>
         {
             Mesh Make() => MeshCapture.Apart(() =>
@@ -54,7 +55,7 @@ public static partial class Models
             return mesh;
         })).Value;
 
-    private static BuildingMesh CachedBuilding(string key, Action<MeshBuilder, MeshBuilder> build) =>
+    private BuildingMesh CachedBuilding(string key, Action<MeshBuilder, MeshBuilder> build) =>
         Buildings.GetOrAdd(key, _ => new Lazy<BuildingMesh>(() =>
         {
             BuildingMesh Make()

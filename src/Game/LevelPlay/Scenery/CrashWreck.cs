@@ -3,6 +3,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Paths;
 using LevelCrossing.Engine.Physics;
 using LevelCrossing.Engine.Rendering;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.Assets.Meshes;
 
 namespace LevelCrossing.Game.LevelPlay.Scenery;
@@ -29,6 +30,7 @@ public static class CrashWreck
 
         var world = vehicle.World;
         var random = world.Random;
+        var models = GameAssets.For(world).Models;
         var wreck = vehicle.GetComponent<CrashPiece>() ?? vehicle.AddComponent(new CrashPiece());
         var colliders = new List<BoxCollider>();
         vehicle.GetComponentsInChildren(colliders);
@@ -68,7 +70,7 @@ public static class CrashWreck
             var piece = world.CreateObject("Debris" + i, holder);
             wreck.Pieces.Add(piece);
             piece.Transform.Position = spot;
-            piece.AddComponent(new MeshRenderer { Mesh = Models.Debris, Tint = i % 3 == 0 ? new Rgba(0.35f, 0.35f, 0.38f) : paint });
+            piece.AddComponent(new MeshRenderer { Mesh = models.Debris, Tint = i % 3 == 0 ? new Rgba(0.35f, 0.35f, 0.38f) : paint });
             var spread = new Vector3((float)random.NextDouble() - 0.5f, 0, (float)random.NextDouble() - 0.5f) * 10f;
             piece.AddComponent(new CrashPiece
             {
@@ -84,7 +86,7 @@ public static class CrashWreck
             wreck.Pieces.Add(puff);
             puff.Transform.Position = spot + new Vector3((float)random.NextDouble() - 0.5f, 0.25f * i, (float)random.NextDouble() - 0.5f) * 1.5f;
             puff.Transform.LocalScale = new Vector3(1.4f);
-            puff.AddComponent(new MeshRenderer { Mesh = Models.Smoke });
+            puff.AddComponent(new MeshRenderer { Mesh = models.Smoke });
             puff.AddComponent(new CrashPiece
             {
                 IsSmoke = true,

@@ -61,7 +61,7 @@ internal static class CountryMap
         foreach (var (x, z, r, h, c) in (ReadOnlySpan<(float, float, float, float, Rgba)>)
                  [(-170, 40, 70, 30, ModelColors.HillFar), (-60, 24, 80, 40, ModelColors.Hill), (70, 30, 70, 32, ModelColors.HillFar), (190, 70, 60, 26, ModelColors.Hill)])
         {
-            batch.Add(Models.Hill(r, h, c, (int)x + 7), new Vector3(x, -0.5f, z));
+            batch.Add(batch.Models.Hill(r, h, c, (int)x + 7), new Vector3(x, -0.5f, z));
         }
     }
 
@@ -106,7 +106,7 @@ internal static class CountryMap
         RoadPieces.Ribbon(b, RoadPieces.Sample([new Vector3(12, 0, 138), new Vector3(24, 0, 134), new Vector3(44, 0, 140)], 2), 3f, 0, 0.02f, ModelColors.Gravel);
         for (var i = 0; i < 10; i++)
         {
-            batch.Add(Models.HayBale, new Vector3(76 + (i % 5) * 8f, 0, 96 + (i / 5) * 14f + (i % 2) * 3f), i * 0.7f);
+            batch.Add(batch.Models.HayBale, new Vector3(76 + (i % 5) * 8f, 0, 96 + (i / 5) * 14f + (i % 2) * 3f), i * 0.7f);
         }
 
         MapKit.FenceAlongX(batch, 20, 76, 150f, white: false);
@@ -119,7 +119,7 @@ internal static class CountryMap
         b.BoxMinMax(new Vector3(HaltWestX, 0, HaltNearZ), new Vector3(HaltEastX, 0.9f, HaltNearZ + 3.7f), ModelColors.Concrete);
         b.BoxMinMax(new Vector3(HaltWestX, 0.9f, HaltNearZ), new Vector3(HaltEastX, 0.93f, HaltNearZ + 0.4f), ModelColors.LineYellow);
         MapKit.Building(batch, lights, HouseStyle.Shed, 3, new Vector3(34, 0.9f, HaltNearZ + 2.3f), MathF.PI);
-        batch.Add(Models.Bench, new Vector3(27, 0.9f, HaltNearZ + 1.9f), MathF.PI);
+        batch.Add(batch.Models.Bench, new Vector3(27, 0.9f, HaltNearZ + 1.9f), MathF.PI);
         MapKit.StreetLamp(batch, lights, new Vector3(23, 0.9f, HaltNearZ + 3.3f), MathF.PI * 1.5f);
         MapKit.StreetLamp(batch, lights, new Vector3(43, 0.9f, HaltNearZ + 3.3f), MathF.PI * 1.5f);
     }
@@ -149,12 +149,12 @@ internal static class CountryMap
         foreach (var (x, z, length, yaw) in (ReadOnlySpan<(float, float, float, float)>)
                  [(-80f, 140f, 50f, 0.1f), (-84f, 200f, 54f, -0.05f), (88f, 140f, 46f, 0f), (90f, 208f, 60f, 0.08f), (-112f, 112f, 40f, MapKit.HalfPi)])
         {
-            batch.Add(Models.Hedge(length), new Vector3(x, 0, z), yaw);
+            batch.Add(batch.Models.Hedge(length), new Vector3(x, 0, z), yaw);
         }
 
         for (var i = 0; i < 8; i++)
         {
-            batch.Add(Models.Rock(i), new Vector3(-70 + i * 19f, 0, 150 + (i % 3) * 2f), i);
+            batch.Add(batch.Models.Rock(i), new Vector3(-70 + i * 19f, 0, 150 + (i % 3) * 2f), i);
         }
     }
 }

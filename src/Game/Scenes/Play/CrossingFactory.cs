@@ -42,15 +42,16 @@ internal static class CrossingFactory
     public static GameObject Gate(World world, GameObject parent, string name, LanePlan lane, float armZ, List<GameObject> redLamps,
         List<GameObject> greenLamps)
     {
+        var models = GameAssets.For(world).Models;
         var gate = world.CreateObject(name, parent);
         gate.Transform.Position = lane.At(armZ) + lane.Right * lane.SideOffset;
         gate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(lane.Right.Z, -lane.Right.X));
-        gate.AddComponent(new MeshRenderer { Mesh = Models.GatePost });
+        gate.AddComponent(new MeshRenderer { Mesh = models.GatePost });
 
         var arm = world.CreateObject("Arm", gate);
         arm.Transform.LocalPosition = new Vector3(0, Models.GatePivotHeight, 0);
         arm.Transform.LocalRotation = ArmUp;
-        arm.AddComponent(new MeshRenderer { Mesh = Models.GateArm(lane.ArmLength) });
+        arm.AddComponent(new MeshRenderer { Mesh = models.GateArm(lane.ArmLength) });
 
         var red = Lamp(world, gate, "RedLamp", Models.GateRedLampOffset, red: true);
         var green = Lamp(world, gate, "GreenLamp", Models.GateGreenLampOffset, red: false);
@@ -87,9 +88,10 @@ internal static class CrossingFactory
 
     private static MeshRenderer Lamp(World world, GameObject gate, string name, Vector3 offset, bool red)
     {
+        var models = GameAssets.For(world).Models;
         var lamp = world.CreateObject(name, gate);
         lamp.Transform.LocalPosition = offset;
-        return lamp.AddComponent(new MeshRenderer { Mesh = Models.StatusLamp(red) });
+        return lamp.AddComponent(new MeshRenderer { Mesh = models.StatusLamp(red) });
     }
 
     /// <summary>A tagged trigger box standing on the ground (track ends, warning markers).</summary>
@@ -130,6 +132,7 @@ internal static class CrossingFactory
     /// </summary>
     public static GameObject Warning(World world, GameObject parent, string name, IEnumerable<Vector3> signalFeet)
     {
+        var assets = GameAssets.For(world);
         var warning = world.CreateObject(name, parent);
         var phaseA = new List<MeshRenderer>();
         var phaseB = new List<MeshRenderer>();
@@ -140,7 +143,7 @@ internal static class CrossingFactory
             {
                 var lamp = world.CreateObject($"Lamp{n}_{i}", warning);
                 lamp.Transform.Position = foot + Models.WarningLampOffsets[i];
-                var renderer = lamp.AddComponent(new MeshRenderer { Mesh = Models.SignalLamp, Emissive = true });
+                var renderer = lamp.AddComponent(new MeshRenderer { Mesh = assets.Models.SignalLamp, Emissive = true });
                 (i == 0 ? phaseA : phaseB).Add(renderer);
             }
 
@@ -148,7 +151,7 @@ internal static class CrossingFactory
         }
 
         warning.AddComponent(new WarningLights { PhaseA = phaseA.ToArray(), PhaseB = phaseB.ToArray() });
-        warning.AddComponent(new AudioSource { Clip = GameSounds.CrossingBell, Loop = true, Volume = 0.25f });
+        warning.AddComponent(new AudioSource { Clip = assets.Sounds.CrossingBell, Loop = true, Volume = 0.25f });
         warning.AddComponent(new SoundOnShow());
         warning.SetActive(false);
         return warning;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Rendering;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.Assets.Meshes;
 using LevelCrossing.Game.LevelPlay.Scenery;
 
@@ -18,7 +19,7 @@ internal static class MapBuilder
         }
 
         var parts = new MapParts(root);
-        var meshes = map.Meshes;
+        var meshes = map.MeshesIn(GameAssets.For(world));
         SceneryBatch.Place(world, root, "Scenery", meshes.Scenery);
         MapKit.Lights(world, root, meshes.Lights, [.. map.Environments.Where(e => e.LitWindows).Select(e => e.Number)]);
         parts.Track3Stand = Track3Stand(world, root, map, meshes);
@@ -61,19 +62,19 @@ internal static class MapBuilder
         return parts;
     }
 
-    public static MapDescription.MapMeshes BuildMeshes(MapDescription map)
+    public static MapDescription.MapMeshes BuildMeshes(MapDescription map, Models models)
     {
-        var scenery = new SceneryBatch();
-        var lights = new SceneryBatch();
+        var scenery = new SceneryBatch(models);
+        var lights = new SceneryBatch(models);
         map.Scenery(scenery, lights);
         if (map.Verge is { } verge)
         {
-            return new MapDescription.MapMeshes(scenery.Finish(), lights.Finish(), [Verge(verge, map.TrackZ(3))], Track3Crossings(map));
+            return new MapDescription.MapMeshes(scenery.Finish(), lights.Finish(), [Verge(models, verge, map.TrackZ(3))], Track3Crossings(models, map));
         }
 
-        var track3 = new SceneryBatch();
+        var track3 = new SceneryBatch(models);
         MapKit.Rails(track3, map.TrackZ(3), map.Rails.RailsWestX, map.Rails.RailsEastX, map.Snowy);
-        MapKit.Crossings(track3.Reserve(3000), map.TrackZ(3), map.Roads, map.Lanes);
+        MapKit.Crossings(track3.Reserve(3000), models, map.TrackZ(3), map.Roads, map.Lanes);
         return new MapDescription.MapMeshes(scenery.Finish(), lights.Finish(), track3.Finish(), null);
     }
 
@@ -110,7 +111,7 @@ internal static class MapBuilder
     }
 
     /// <summary>Grass with flowers, low so that rails laid over it look right.</summary>
-    private static (Mesh, Vector3) Verge(MapDescription.VergePlan verge, float trackZ)
+    private static (Mesh, Vector3) Verge(Models models, MapDescription.VergePlan verge, float trackZ)
     {
         var b = new MeshBuilder();
         foreach (var (from, to) in verge.Pieces)
@@ -118,7 +119,7 @@ internal static class MapBuilder
             b.BoxMinMax(new Vector3(from, 0, trackZ - 1.9f), new Vector3(to, 0.05f, trackZ + 1.9f), verge.Color);
             for (var x = from + 4; x < to - 4; x += verge.FlowerStep)
             {
-                b.Append(Models.Flowers(6, 3, (int)x + verge.FlowerSeed), Matrix4x4.CreateTranslation(x, 0, trackZ));
+                b.Append(models.Flowers(6, 3, (int)x + verge.FlowerSeed), Matrix4x4.CreateTranslation(x, 0, trackZ));
             }
         }
 
@@ -126,10 +127,10 @@ internal static class MapBuilder
         return (mesh, center);
     }
 
-    private static (Mesh, Vector3) Track3Crossings(MapDescription map)
+    private static (Mesh, Vector3) Track3Crossings(Models models, MapDescription map)
     {
         var b = new MeshBuilder();
-        MapKit.Crossings(b, map.TrackZ(3), map.Roads, map.Lanes);
+        MapKit.Crossings(b, models, map.TrackZ(3), map.Roads, map.Lanes);
         var mesh = b.BuildCentered(out var center);
         return (mesh, center);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Rendering;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.Assets.Meshes;
 
 namespace LevelCrossing.Game.Scenes.Play;
@@ -12,10 +13,6 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// </summary>
 internal sealed class MapDescription
 {
-    private readonly MeshSet<MapMeshes> _meshes;
-
-    public MapDescription() => _meshes = new MeshSet<MapMeshes>(() => MapBuilder.BuildMeshes(this));
-
     public required string RootName { get; init; }
 
     /// <summary>Environments the whole map shows in; null where the level set-up shows and hides its root.</summary>
@@ -54,12 +51,15 @@ internal sealed class MapDescription
     /// <summary>Draws the map's ground, roads, buildings and trees into the scenery and lights batches.</summary>
     public required Action<SceneryBatch, SceneryBatch> Scenery { get; init; }
 
-    public MapMeshes Meshes => _meshes.Value;
+    /// <summary>The map's static meshes kept by <paramref name="assets"/>, built on first use.</summary>
+    public MapMeshes MeshesIn(GameAssets assets) => MeshSetIn(assets).Value;
 
     /// <summary>Builds the map's meshes if they are not yet, letting them go of their arrays at once if asked (they are built again when read); returns whether it built.</summary>
-    public bool BuildMeshes(bool release) => _meshes.Build(release);
+    public bool BuildMeshes(GameAssets assets, bool release) => MeshSetIn(assets).Build(release);
 
     public float TrackZ(int track) => TrackZs[track - 1];
+
+    private MeshSet<MapMeshes> MeshSetIn(GameAssets assets) => assets.MeshSets.For(this, () => MapBuilder.BuildMeshes(this, assets.Models));
 
     /// <summary>One environment the map is seen in: its light, whether windows glow, and its camera.</summary>
     public sealed record MapEnvironment(int Number, Lighting Light, bool LitWindows, Vector3 CameraPosition, Vector3 CameraTarget);
@@ -76,7 +76,7 @@ internal sealed class MapDescription
     /// <summary>Verge pieces along the third track between the roads, their colour, and flowers every <paramref name="FlowerStep"/>.</summary>
     public sealed record VergePlan((float From, float To)[] Pieces, Rgba Color, float FlowerStep, int FlowerSeed);
 
-    /// <summary>A map's static meshes, built once and shared by every play scene.</summary>
+    /// <summary>A map's static meshes, built once per store and shared by every play scene of its worlds.</summary>
     public sealed record MapMeshes(
         IReadOnlyList<(Mesh Mesh, Vector3 Center)> Scenery,
         IReadOnlyList<(Mesh Mesh, Vector3 Center)> Lights,

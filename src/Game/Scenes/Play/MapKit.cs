@@ -17,7 +17,7 @@ internal static class MapKit
 
     /// <summary>Rails along x at <paramref name="trackZ"/>, as one piece of the batch.</summary>
     public static void Rails(SceneryBatch batch, float trackZ, float fromX, float toX, bool snowy = false) =>
-        batch.Add(Models.Track(toX - fromX, snowy), new Vector3((fromX + toX) * 0.5f, 0, trackZ));
+        batch.Add(batch.Models.Track(toX - fromX, snowy), new Vector3((fromX + toX) * 0.5f, 0, trackZ));
 
     /// <summary>The rails of tracks 1 and 2, and their decks and signals, reserving <paramref name="vertices"/> for the decks.</summary>
     public static void MainTracks(SceneryBatch batch, MapDescription map, int vertices)
@@ -25,12 +25,12 @@ internal static class MapKit
         Rails(batch, map.TrackZ(1), map.Rails.RailsWestX, map.Rails.RailsEastX, map.Snowy);
         Rails(batch, map.TrackZ(2), map.Rails.RailsWestX, map.Rails.RailsEastX, map.Snowy);
         var b = batch.Reserve(vertices);
-        Crossings(b, map.TrackZ(1), map.Roads, map.Lanes);
-        Crossings(b, map.TrackZ(2), map.Roads, map.Lanes);
+        Crossings(b, batch.Models, map.TrackZ(1), map.Roads, map.Lanes);
+        Crossings(b, batch.Models, map.TrackZ(2), map.Roads, map.Lanes);
     }
 
     /// <summary>Decks where roads cross a track, and a signal post on the right of each lane before it.</summary>
-    public static void Crossings(MeshBuilder b, float trackZ, IEnumerable<(float CenterX, float Width)> roads, IEnumerable<LanePlan> lanes)
+    public static void Crossings(MeshBuilder b, Models models, float trackZ, IEnumerable<(float CenterX, float Width)> roads, IEnumerable<LanePlan> lanes)
     {
         foreach (var (x, width) in roads)
         {
@@ -39,7 +39,7 @@ internal static class MapKit
 
         foreach (var lane in lanes)
         {
-            b.Append(Models.SignalPost, Matrix4x4.CreateTranslation(CrossingFactory.SignalFoot(lane, trackZ)));
+            b.Append(models.SignalPost, Matrix4x4.CreateTranslation(CrossingFactory.SignalFoot(lane, trackZ)));
         }
     }
 
@@ -83,16 +83,16 @@ internal static class MapKit
     /// <summary>A street lamp, its bulb added to the lights batch.</summary>
     public static void StreetLamp(SceneryBatch scenery, SceneryBatch lights, Vector3 foot, float yawRadians)
     {
-        scenery.Add(Models.StreetLamp, foot, yawRadians);
+        scenery.Add(scenery.Models.StreetLamp, foot, yawRadians);
         var bulb = Vector3.Transform(Models.StreetLampBulbOffset, Matrix4x4.CreateRotationY(yawRadians)) + foot;
-        lights.Add(Models.StreetLampBulb, bulb, yawRadians);
+        lights.Add(scenery.Models.StreetLampBulb, bulb, yawRadians);
     }
 
     /// <summary>A building, its windows added to the lights batch.</summary>
     public static void Building(SceneryBatch scenery, SceneryBatch lights, HouseStyle style, int variant, Vector3 position, float yawRadians,
         bool snowy = false)
     {
-        var building = Models.Building(style, variant, snowy);
+        var building = scenery.Models.Building(style, variant, snowy);
         scenery.Add(building.Body, position, yawRadians);
         if (building.Windows.VertexCount > 0)
         {
@@ -113,7 +113,7 @@ internal static class MapKit
             }
 
             var variant = (int)(MeshBuilder.Hash(seed + i * 13) * 8);
-            var mesh = pines || (snowy && i % 3 != 0) ? Models.Pine(variant, snowy) : Models.RoundTree(variant);
+            var mesh = pines || (snowy && i % 3 != 0) ? batch.Models.Pine(variant, snowy) : batch.Models.RoundTree(variant);
             batch.Add(mesh, new Vector3(p.X, 0, p.Y), MeshBuilder.Hash(i * 7 + seed) * MathF.Tau);
             count--;
         }
@@ -127,7 +127,7 @@ internal static class MapKit
         var piece = length / pieces;
         for (var i = 0; i < pieces; i++)
         {
-            batch.Add(Models.Fence(MathF.Round(piece, 1), white), new Vector3(fromX + (i + 0.5f) * piece, 0, z));
+            batch.Add(batch.Models.Fence(MathF.Round(piece, 1), white), new Vector3(fromX + (i + 0.5f) * piece, 0, z));
         }
     }
 

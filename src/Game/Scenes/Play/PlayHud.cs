@@ -43,7 +43,7 @@ internal static class PlayHud
         var time = Stat(bar, "Time", "TIME", "", 18);
         time.Pivot = new Vector2(0, 0.5f);
         time.Position += new Vector2(0, time.Size.Y * 0.5f);
-        var tick = hud.AddComponent(new AudioSource { Clip = GameSounds.ClockTick, Volume = 0.6f });
+        var tick = hud.AddComponent(new AudioSource { Clip = GameAssets.For(world).Sounds.ClockTick, Volume = 0.6f });
         hud.AddComponent(new ClockWarning { Clock = time, Tick = tick });
         var target = Stat(bar, "Target", "TO CROSS", "", 196);
         var score = Stat(bar, "Score", "SCORE", "0", 374);

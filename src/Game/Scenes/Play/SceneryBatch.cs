@@ -9,10 +9,13 @@ namespace LevelCrossing.Game.Scenes.Play;
 /// Merges many static models into a few large meshes (each under the 16-bit vertex limit), so the
 /// scenery costs few draw calls; each finished mesh is centred on its own bounds.
 /// </summary>
-internal sealed class SceneryBatch
+internal sealed class SceneryBatch(Models models)
 {
     private const int Limit = 60000;
     private readonly List<(Mesh Mesh, Vector3 Center)> _done = [];
+
+    /// <summary>The models the batch's pieces come from.</summary>
+    public Models Models => models;
 
     /// <summary>The builder shapes are added to directly; check <see cref="Reserve"/> before large pieces.</summary>
     public MeshBuilder Builder { get; } = new(Limit);

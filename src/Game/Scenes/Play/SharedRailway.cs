@@ -1,6 +1,7 @@
 using System.Numerics;
 using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Rendering;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.Assets.Meshes;
 using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.LevelPlay.Scenery;
@@ -26,7 +27,7 @@ internal static class SharedRailway
         var track3 = world.CreateObject("track3", root);
         var rails = world.CreateObject("Rails", track3);
         rails.Transform.Position = new Vector3((RailsWestX + RailsEastX) * 0.5f, 0, Track3Z);
-        rails.AddComponent(new MeshRenderer { Mesh = Models.Track(RailsEastX - RailsWestX) });
+        rails.AddComponent(new MeshRenderer { Mesh = GameAssets.For(world).Models.Track(RailsEastX - RailsWestX) });
         Furniture(world, track3, "TownCrossings", TownMap.Description, [1, 3]);
         Furniture(world, track3, "CountryCrossings", CountryMap.Description, [2, 4]);
         // The third track's end, and each map's warning marker past its last road; they exist only while the track is open.
@@ -45,7 +46,7 @@ internal static class SharedRailway
     /// <summary>One map's decks and signals on the third track; shown only in that map's environments.</summary>
     private static void Furniture(World world, GameObject track3, string name, MapDescription map, int[] environments)
     {
-        var piece = map.Meshes.Track3Crossings!.Value;
+        var piece = map.MeshesIn(GameAssets.For(world)).Track3Crossings!.Value;
         var go = world.CreateObject(name, track3);
         go.Transform.Position = piece.Center;
         go.AddComponent(new MeshRenderer { Mesh = piece.Mesh });

@@ -43,7 +43,7 @@ internal static class SnowMap
         GroundPieces.Tiles(batch.Reserve(8000), new Vector2(OriginX - 220, -60), new Vector2(OriginX + 220, 150), 10, ModelColors.Snow, 0.06f, 51, -0.01f);
         foreach (var (dx, z, r, h) in (ReadOnlySpan<(float, float, float, float)>)[(-140, -70, 70, 40), (-30, -90, 80, 52), (90, -80, 70, 44), (170, -30, 50, 30)])
         {
-            batch.Add(Models.Hill(r, h, ModelColors.SnowShade, (int)dx + 99), new Vector3(OriginX + dx, -0.5f, z));
+            batch.Add(batch.Models.Hill(r, h, ModelColors.SnowShade, (int)dx + 99), new Vector3(OriginX + dx, -0.5f, z));
         }
     }
 
@@ -116,7 +116,7 @@ internal static class SnowMap
         MapKit.Trees(batch, new Vector2(OriginX + 20, -40), new Vector2(OriginX + 200, 140), 70, 62, Blocked, pines: true, snowy: true);
         for (var i = 0; i < 8; i++)
         {
-            batch.Add(Models.Hedge(6, snowy: true), new Vector3(OriginX + (i < 4 ? -22 : 22), 0, 2 + (i % 4) * 9f), MapKit.HalfPi);
+            batch.Add(batch.Models.Hedge(6, snowy: true), new Vector3(OriginX + (i < 4 ? -22 : 22), 0, 2 + (i % 4) * 9f), MapKit.HalfPi);
         }
     }
 }

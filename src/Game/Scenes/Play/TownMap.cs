@@ -52,7 +52,7 @@ internal static class TownMap
         GroundPieces.Tiles(batch.Reserve(8000), new Vector2(-240, 30), new Vector2(240, 300), 10, ModelColors.Grass, 0.12f, 11, -0.01f);
         foreach (var (x, z, r, h) in (ReadOnlySpan<(float, float, float, float)>)[(-150, 40, 60, 26), (-40, 20, 70, 34), (90, 30, 60, 28), (190, 60, 50, 22)])
         {
-            batch.Add(Models.Hill(r, h, ModelColors.Hill, (int)x), new Vector3(x, -0.5f, z));
+            batch.Add(batch.Models.Hill(r, h, ModelColors.Hill, (int)x), new Vector3(x, -0.5f, z));
         }
     }
 
@@ -115,8 +115,8 @@ internal static class TownMap
         b.BoxMinMax(new Vector3(-60, 0.9f, PlatformNearZ), new Vector3(-24, 0.93f, PlatformNearZ + 0.4f), ModelColors.LineYellow);
         b.Box(new Vector3(StationX, 0.5f, StationZ), new Vector3(20, 1.0f, 9), ModelColors.Pavement);
         MapKit.Building(batch, lights, HouseStyle.Station, 0, new Vector3(StationX, 1.0f, StationZ + 1), MathF.PI);
-        batch.Add(Models.Bench, new Vector3(-52, 0.9f, 187.6f), MathF.PI);
-        batch.Add(Models.Bench, new Vector3(-31, 0.9f, 187.6f), MathF.PI);
+        batch.Add(batch.Models.Bench, new Vector3(-52, 0.9f, 187.6f), MathF.PI);
+        batch.Add(batch.Models.Bench, new Vector3(-31, 0.9f, 187.6f), MathF.PI);
     }
 
     private static void Houses(SceneryBatch batch, SceneryBatch lights)
@@ -166,8 +166,8 @@ internal static class TownMap
         b.Cylinder(new Vector3(52, 0, 122), new Vector3(52, 0.06f, 122), 9, 14, ModelColors.Water);
         RoadPieces.Ribbon(b, RoadPieces.Sample([new Vector3(28, 0, 112), new Vector3(40, 0, 118), new Vector3(46, 0, 134), new Vector3(64, 0, 136)], 2),
             1.8f, 0, 0.04f, ModelColors.Gravel);
-        batch.Add(Models.Bench, new Vector3(44, 0, 130), -0.4f);
-        batch.Add(Models.Bench, new Vector3(60, 0, 112), 2.4f);
+        batch.Add(batch.Models.Bench, new Vector3(44, 0, 130), -0.4f);
+        batch.Add(batch.Models.Bench, new Vector3(60, 0, 112), 2.4f);
         MapKit.Trees(batch, new Vector2(30, 100), new Vector2(80, 152), 22, 5, p => Vector2.Distance(p, new Vector2(52, 122)) < 11);
         MapKit.Building(batch, lights, HouseStyle.Shed, 2, new Vector3(70, 0, 146), 0.3f);
     }
@@ -196,13 +196,13 @@ internal static class TownMap
         MapKit.Trees(batch, new Vector2(-110, 150), new Vector2(110, 200), 24, 23, Blocked);
         foreach (var z in (ReadOnlySpan<float>)[230f, 250f])
         {
-            batch.Add(Models.Hedge(20), new Vector3(-40, 0, z));
-            batch.Add(Models.Hedge(20), new Vector3(40, 0, z));
+            batch.Add(batch.Models.Hedge(20), new Vector3(-40, 0, z));
+            batch.Add(batch.Models.Hedge(20), new Vector3(40, 0, z));
         }
 
         for (var i = 0; i < 6; i++)
         {
-            batch.Add(Models.Bush(i), new Vector3(-2 + (i % 3) * 5f, 0, i < 3 ? 156.5f : 188f));
+            batch.Add(batch.Models.Bush(i), new Vector3(-2 + (i % 3) * 5f, 0, i < 3 ? 156.5f : 188f));
         }
     }
 }

@@ -18,16 +18,17 @@ internal static class TrainFactory
         where TBehaviour : TrainRunner, new()
     {
         var eastbound = typeof(TBehaviour) == typeof(trainrightside);
+        var assets = GameAssets.For(world);
         var train = world.CreateObject(name, parent);
         train.Transform.Position = start with { Y = Models.RailTop };
-        train.AddComponent(new MeshRenderer { Mesh = Models.Train(livery, eastbound) });
+        train.AddComponent(new MeshRenderer { Mesh = assets.Models.Train(livery, eastbound) });
         train.AddComponent(new PhysicsBody());
         var size = Models.TrainSize;
         train.AddComponent(new BoxCollider { Center = new Vector3(0, 0.2f + size.Y * 0.45f, 0), Size = new Vector3(size.X, size.Y * 0.9f, size.Z) });
         train.AddComponent(new TBehaviour());
 
         var sound = world.CreateObject("TrainSound", train);
-        sound.AddComponent(new AudioSource { Clip = GameSounds.TrainRunning, Loop = true, Volume = 0.5f });
+        sound.AddComponent(new AudioSource { Clip = assets.Sounds.TrainRunning, Loop = true, Volume = 0.5f });
         sound.AddComponent(new SoundOnShow());
         train.SetActive(false);
         return train;

@@ -3,6 +3,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Paths;
 using LevelCrossing.Engine.Physics;
 using LevelCrossing.Engine.Rendering;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.Assets.Meshes;
 using LevelCrossing.Game.LevelPlay;
 using LevelCrossing.Game.LevelPlay.Scenery;
@@ -31,13 +32,14 @@ internal static class VehicleFactory
     public static GameObject Vehicle(World world, GameObject parent, string name, VehicleKind kind, int paint, SplinePath path, float startDistance,
         float startSpeed, GameObject manager)
     {
+        var models = GameAssets.For(world).Models;
         var size = Models.VehicleSize(kind);
         var (width, length) = (size.X, size.Z);
         var vehicle = world.CreateObject(name, parent);
         vehicle.Tag = SceneTags.Vehicle;
         path.Sample(0, out var start, out _);
         vehicle.Transform.Position = start;
-        vehicle.AddComponent(new MeshRenderer { Mesh = Models.Vehicle(kind, paint) });
+        vehicle.AddComponent(new MeshRenderer { Mesh = models.Vehicle(kind, paint) });
         vehicle.AddComponent(new PhysicsBody());
         vehicle.AddComponent(new BoxCollider { Center = new Vector3(0, CrossingFactory.SensingY + 0.3f, 0), Size = new Vector3(width, 0.6f, length) });
         vehicle.AddComponent(new PathMover { Path = path, StartSpeed = startSpeed, StartDistance = startDistance });
@@ -46,7 +48,7 @@ internal static class VehicleFactory
         {
             var star = world.CreateObject("Star", vehicle);
             star.Transform.LocalPosition = new Vector3(0, size.Y + 1.3f, 0);
-            star.AddComponent(new MeshRenderer { Mesh = Models.Star, Emissive = true });
+            star.AddComponent(new MeshRenderer { Mesh = models.Star, Emissive = true });
             star.AddComponent(new Spin());
             star.SetActive(false);
             vehicle.AddComponent(new Car { GameManager = manager });

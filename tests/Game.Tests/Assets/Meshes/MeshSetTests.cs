@@ -22,6 +22,7 @@ public class MeshSetTests
     public void Meshes_of_a_set_let_go_of_their_arrays_and_are_built_again_alike_though_a_model_was_first_built_inside()
     {
         var builds = 0;
+        var models = new Models();
         var set = new MeshSet<Mesh[]>(() =>
         {
             builds++;
@@ -29,7 +30,7 @@ public class MeshSetTests
             a.Box(Vector3.Zero, Vector3.One, Rgba.White);
 
             // A cached model is built by the first run only; it must not shift the set's meshes.
-            a.Append(Models.Hill(17.5f, 9.25f, ModelColors.Hill, 77), Matrix4x4.CreateTranslation(3, 0, 0));
+            a.Append(models.Hill(17.5f, 9.25f, ModelColors.Hill, 77), Matrix4x4.CreateTranslation(3, 0, 0));
             var b = new MeshBuilder();
             b.Box(new Vector3(5, 0, 0), new Vector3(1, 2, 3), Rgba.White);
             return [a.Build(), b.Build()];
@@ -49,9 +50,10 @@ public class MeshSetTests
     [Fact]
     public void Cached_models_are_built_again_alike_and_a_mesh_without_a_source_keeps_its_arrays()
     {
-        var model = Models.Train(TrainLivery.Express, true);
+        var models = new Models();
+        var model = models.Train(TrainLivery.Express, true);
         var expected = Copy(model);
-        Models.ReleaseData();
+        models.ReleaseData();
         Assert.False(model.HasData);
         AssertSame(expected, model);
 
@@ -65,17 +67,18 @@ public class MeshSetTests
     [Fact]
     public void Every_built_set_lets_go_of_all_its_meshes_at_once_and_builds_them_again_alike()
     {
-        var set = new MeshSet<Mesh[]>(() =>
+        var sets = new MeshSets();
+        var set = sets.For("two boxes", () =>
         {
             var a = new MeshBuilder();
             a.Box(Vector3.Zero, new Vector3(2, 1, 1), Rgba.White);
             var b = new MeshBuilder();
             b.Box(Vector3.One, Vector3.One, Rgba.White);
-            return [a.Build(), b.Build()];
+            return new Mesh[] { a.Build(), b.Build() };
         });
         var expected = set.Value.Select(Copy).ToArray();
 
-        MeshSet.ReleaseData();
+        sets.ReleaseData();
 
         Assert.All(set.Value, m => Assert.False(m.HasData));
         AssertSame(expected[0], set.Value[0]);

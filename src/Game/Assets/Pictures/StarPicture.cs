@@ -1,8 +1,8 @@
 using LevelCrossing.Engine.Rendering;
 
-namespace LevelCrossing.Game.Scenes.FrontEnd;
+namespace LevelCrossing.Game.Assets.Pictures;
 
-/// <summary>A five-pointed white star, drawn once; images tint it.</summary>
+/// <summary>A five-pointed white star; images tint it. <see cref="GameAssets"/> keeps the one drawn.</summary>
 public static class StarPicture
 {
     public const int Size = 128;
@@ -10,11 +10,7 @@ public static class StarPicture
     private const int Samples = 4;
     private const float InnerRadius = 0.42f;
 
-    private static readonly Lazy<Texture> Picture = new(Draw);
-
-    public static Texture Texture => Picture.Value;
-
-    private static Texture Draw()
+    public static Texture Draw()
     {
         var corners = new (float X, float Y)[10];
         for (var i = 0; i < corners.Length; i++)
