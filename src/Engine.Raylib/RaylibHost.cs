@@ -313,7 +313,7 @@ public sealed class RaylibHost : IDisposable
         DrawFade(fade);
         if (_picture is not null)
         {
-            _backBuffer.BeforeShow(size.Item1, size.Item2);
+            _backBuffer.BeforeShow(size.Item1, size.Item2, wanted: _picture.Valid);
         }
 
         if (Options.CheckFrames)

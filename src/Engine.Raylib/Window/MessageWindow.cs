@@ -13,6 +13,9 @@ public static class MessageWindow
     private const int LineHeight = FontSize + 6;
     private const int Margin = 24;
 
+    // Frames spent looking for the window on the X server before the state once a frame has to do.
+    private const int ButtonListenerAttempts = 60;
+
     /// <summary>Shows the text until the window is closed, a click or key, or <paramref name="seconds"/> pass; false without a display.</summary>
     public static bool Show(string title, string text, double seconds)
     {
@@ -27,8 +30,31 @@ public static class MessageWindow
         var lines = Wrap(text);
         var top = (Height - (LineHeight * lines.Count)) / 2;
         var clock = Stopwatch.StartNew();
-        while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds && !IsMouseButtonPressed(MouseButton.Left) && GetKeyPressed() == 0)
+        X11ButtonEvents? buttons = null;
+        var attempts = 0;
+        var clicked = false;
+        while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds && !clicked && GetKeyPressed() == 0)
         {
+            // A click shorter than a frame shows only in the X server's own events.
+            if (buttons is null && attempts < ButtonListenerAttempts)
+            {
+                attempts++;
+                buttons = X11ButtonEvents.TryOpen(out var reason);
+                if (reason != X11ButtonEvents.WindowNotFound)
+                {
+                    attempts = ButtonListenerAttempts;
+                }
+            }
+
+            if (buttons is not null)
+            {
+                buttons.Read((down, _) => clicked |= down);
+            }
+            else
+            {
+                clicked = IsMouseButtonPressed(MouseButton.Left);
+            }
+
             BeginDrawing();
             ClearBackground(new Color(32, 36, 44, 255));
             for (var i = 0; i < lines.Count; i++)
@@ -38,6 +64,7 @@ public static class MessageWindow
             EndDrawing();
         }
 
+        buttons?.Dispose();
         CloseWindow();
         return true;
     }

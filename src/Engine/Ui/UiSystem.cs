@@ -12,6 +12,9 @@ public sealed class UiSystem(World world)
 
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiElement> _drawList = [];
+
+    // Beside each entry of the draw list: its object's button, and whether it is the object's first element.
+    private readonly List<(UiButton? Button, bool First)> _drawButtons = [];
     private readonly List<UiModal> _modals = [];
     private long _backTakenFrame = -1;
     private long _ticks;
@@ -100,6 +103,7 @@ public sealed class UiSystem(World world)
     public void Layout()
     {
         _drawList.Clear();
+        _drawButtons.Clear();
         SortCanvases();
         var screen = new Rect(0, 0, world.Screen.Width, world.Screen.Height);
         var scale = world.Screen.UiScale;
@@ -162,9 +166,9 @@ public sealed class UiSystem(World world)
         var modal = Modal;
         var hit = HitTest(input.PointerPosition, modal);
         var hovered = hit?.GameObject.GetComponent<UiButton>();
-        foreach (var e in _drawList)
+        foreach (var (b, _) in _drawButtons)
         {
-            if (e.GameObject.GetComponent<UiButton>() is { } b)
+            if (b is not null)
             {
                 b.Hovered = ReferenceEquals(b, hovered) && b.Interactable && b.Settled;
             }
@@ -250,14 +254,14 @@ public sealed class UiSystem(World world)
         var resized = size != _tickedFor;
         _tickedFor = size;
         var limit = SettledSpeed * world.Screen.UiScale * Math.Max(world.Time.UnscaledDeltaSeconds, 1e-3);
-        foreach (var e in _drawList)
+        for (var i = 0; i < _drawList.Count; i++)
         {
-            if (e.GameObject.GetComponent<UiButton>() is not { } b || !ReferenceEquals(e.GameObject.GetComponent<UiElement>(), e))
+            if (_drawButtons[i] is not ({ } b, true))
             {
                 continue;
             }
 
-            var centre = e.ScreenRect.Center;
+            var centre = _drawList[i].ScreenRect.Center;
             var seenLastFrame = b.LastLaidOut == _ticks - 1;
             b.Settled = resized || !seenLastFrame || Vector2.Distance(centre, b.LastCentre) <= limit;
             b.LastCentre = centre;
@@ -271,6 +275,7 @@ public sealed class UiSystem(World world)
         var alpha = parentAlpha;
         var components = go.Components;
         UiElement? first = null;
+        UiButton? button = null;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is UiElement e)
@@ -280,11 +285,13 @@ public sealed class UiSystem(World world)
                     first = e;
                     rect = Place(e, parentRect, scale);
                     alpha *= e.Alpha;
+                    button = go.GetComponent<UiButton>();
                 }
 
                 e.ScreenRect = rect;
                 e.DrawAlpha = alpha;
                 _drawList.Add(e);
+                _drawButtons.Add((button, ReferenceEquals(e, first)));
             }
         }
 

@@ -32,6 +32,8 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    public int ExitCode => _process.ExitCode;
+
     /// <summary>The UI dump file the game writes.</summary>
     public string DumpPath => _dumpPath;
 

@@ -96,6 +96,11 @@ public sealed class XDisplay : IDisposable
         Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture),
             "click", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--delay", "20", "1");
 
+    /// <summary>A press and release with nothing between them, far shorter than any frame.</summary>
+    public void Tap(float x, float y) =>
+        Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture),
+            "mousedown", "1", "mouseup", "1");
+
     /// <summary>Moves the pointer over a point of the window, pressing nothing.</summary>
     public void Move(float x, float y) =>
         Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
