@@ -5,6 +5,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Physics;
 using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.Assets;
 
 namespace LevelCrossing.Game.LevelPlay.Overlay;
 
@@ -498,8 +499,9 @@ public sealed class TrackWarningMarker : Behaviour
         Label.Text = fromLeft ? $"TRAIN FROM LEFT \u00B7 TRACK {track} \u25B6" : $"\u25C0 TRAIN FROM RIGHT \u00B7 TRACK {track}";
         if (Frame is not null && Inner is not null)
         {
-            Frame.Picture = WarningSignPicture.Get(Frame.Size, pointsRight: fromLeft, 0);
-            Inner.Picture = WarningSignPicture.Get(Frame.Size, pointsRight: fromLeft, BorderReference);
+            var assets = GameAssets.For(World);
+            Frame.Picture = WarningSignPicture.Get(assets, Frame.Size, pointsRight: fromLeft, 0);
+            Inner.Picture = WarningSignPicture.Get(assets, Frame.Size, pointsRight: fromLeft, BorderReference);
         }
 
         // The texts keep clear of the point.
