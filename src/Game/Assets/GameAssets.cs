@@ -12,6 +12,7 @@ namespace LevelCrossing.Game.Assets;
 public sealed class GameAssets
 {
     private readonly Lazy<Texture> _star = new(StarPicture.Draw);
+    private readonly Dictionary<object, Texture> _pictures = [];
 
     public Models Models { get; } = new();
 
@@ -22,6 +23,21 @@ public sealed class GameAssets
 
     /// <summary>The white star that images tint.</summary>
     public Texture StarTexture => _star.Value;
+
+    /// <summary>The picture kept for <paramref name="key"/>, drawn by <paramref name="draw"/> the first time it is asked for.</summary>
+    public Texture Picture(object key, Func<Texture> draw)
+    {
+        lock (_pictures)
+        {
+            if (!_pictures.TryGetValue(key, out var picture))
+            {
+                picture = draw();
+                _pictures[key] = picture;
+            }
+
+            return picture;
+        }
+    }
 
     /// <summary>The store handed to <paramref name="world"/>; a world given none gets one of its own.</summary>
     public static GameAssets For(World world)

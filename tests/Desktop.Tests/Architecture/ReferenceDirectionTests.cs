@@ -5,9 +5,11 @@ namespace LevelCrossing.Desktop.Tests.Architecture;
 
 /// <summary>
 /// The projects reference each other one way: Desktop -> Game -> Platform -> Engine,
-/// Desktop -> Engine.Raylib -> Engine, Desktop -> PromoServer; only the window backend uses Raylib.
-/// Both what the project files declare and what the compiled assemblies use are checked; inside
-/// the game, no two namespaces use each other, directly or through others.
+/// Desktop -> Engine.Raylib -> Engine, Desktop -> PromoServer; the benchmarks stand beside Desktop
+/// on Game, Engine.Raylib and Engine. Only the window backend and the benchmarks (which draw bare
+/// frames to hold the game's against) use Raylib. Both what the project files declare and what
+/// the compiled assemblies use are checked; inside the game, no two namespaces use each other,
+/// directly or through others.
 /// </summary>
 public sealed class ReferenceDirectionTests
 {
@@ -20,7 +22,10 @@ public sealed class ReferenceDirectionTests
         ["Game"] = ["Engine", "Platform"],
         ["PromoServer"] = [],
         ["Desktop"] = ["Engine", "Engine.Raylib", "Platform", "Game", "PromoServer"],
+        ["Bench"] = ["Engine", "Engine.Raylib", "Game"],
     };
+
+    private static readonly string[] RaylibUsers = ["Engine.Raylib", "Bench"];
 
     private const string RaylibAssembly = "Raylib-cs";
 
@@ -39,12 +44,12 @@ public sealed class ReferenceDirectionTests
 
     [Theory]
     [MemberData(nameof(Projects))]
-    public void Only_the_window_backend_uses_raylib(string project)
+    public void Only_the_window_backend_and_the_benchmarks_use_raylib(string project)
     {
         var compiled = Load(project).GetReferencedAssemblies().Any(a => a.Name == RaylibAssembly);
         var declared = ProjectFile(project).Descendants("PackageReference").Any(r => (string?)r.Attribute("Include") == RaylibAssembly);
 
-        Assert.Equal(project == "Engine.Raylib", compiled || declared);
+        Assert.Equal(RaylibUsers.Contains(project), compiled || declared);
     }
 
     [Fact]
@@ -70,6 +75,8 @@ public sealed class ReferenceDirectionTests
         }
 
         Assert.NotNull(dir);
-        return XDocument.Load(Path.Combine(dir.FullName, "src", project, project + ".csproj"));
+        return XDocument.Load(project == "Bench"
+            ? Path.Combine(dir.FullName, "bench", "Bench.csproj")
+            : Path.Combine(dir.FullName, "src", project, project + ".csproj"));
     }
 }

@@ -5,6 +5,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Physics;
 using LevelCrossing.Engine.Rendering;
 using LevelCrossing.Engine.Ui;
+using LevelCrossing.Game.Assets;
 
 namespace LevelCrossing.Game.LevelPlay.Overlay;
 
@@ -317,8 +318,8 @@ public sealed class TrackWarningMarker : Behaviour
                 {
                     var y = above ? top - gap - half - k * step : bottom + gap + half + k * step;
                     var at = new Vector2(x, y);
-                    // The first pass also keeps the track's beacons in view; the second only the train and the other signs.
-                    if (y >= lowest && y <= highest && !OverlapsOtherSign(at) && (pass == 1 || !CoversBeacons(camera, at)))
+                    // The first pass also keeps the track's beacons and the gate signs in view; the second only the train and the other warnings.
+                    if (y >= lowest && y <= highest && !OverlapsOtherSign(at) && (pass == 1 || !CoversBeacons(camera, at) && !CoversGateSigns(at)))
                     {
                         AboveTrack = above;
                         Put(at);
@@ -403,6 +404,34 @@ public sealed class TrackWarningMarker : Behaviour
         return false;
     }
 
+    /// <summary>Whether the sign centred there (reference pixels) would overlap a gate's sign shown now.</summary>
+    private bool CoversGateSigns(Vector2 center)
+    {
+        if (Frame is null)
+        {
+            return false;
+        }
+
+        var scale = World.Screen.UiScale;
+        var half = Frame.Size * 0.5f * scale;
+        var middle = center * scale;
+        foreach (var go in World.Objects)
+        {
+            if (go.GetComponent<GateLabel>() is not { Frame: { Alpha: > 0 } sign } || !go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var r = sign.ScreenRect;
+            if (MathF.Abs(r.Center.X - middle.X) < half.X + r.Width * 0.5f + 2 && MathF.Abs(r.Center.Y - middle.Y) < half.Y + r.Height * 0.5f + 2)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>A beacon's rim radius and a little room around it, in metres.</summary>
     private const float BeaconReachMetres = 1.6f;
 
@@ -470,8 +499,9 @@ public sealed class TrackWarningMarker : Behaviour
         Label.Text = fromLeft ? $"TRAIN FROM LEFT \u00B7 TRACK {track} \u25B6" : $"\u25C0 TRAIN FROM RIGHT \u00B7 TRACK {track}";
         if (Frame is not null && Inner is not null)
         {
-            Frame.Picture = WarningSignPicture.Get(Frame.Size, pointsRight: fromLeft, 0);
-            Inner.Picture = WarningSignPicture.Get(Frame.Size, pointsRight: fromLeft, BorderReference);
+            var assets = GameAssets.For(World);
+            Frame.Picture = WarningSignPicture.Get(assets, Frame.Size, pointsRight: fromLeft, 0);
+            Inner.Picture = WarningSignPicture.Get(assets, Frame.Size, pointsRight: fromLeft, BorderReference);
         }
 
         // The texts keep clear of the point.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LevelCrossing.Engine.Rendering;
+using LevelCrossing.Game.Assets;
 
 namespace LevelCrossing.Game.LevelPlay.Overlay;
 
@@ -15,23 +16,9 @@ public static class WarningSignPicture
 
     private const int Samples = 3;
 
-    private static readonly Dictionary<(int, int, bool, int), Texture> Cache = [];
-
-    /// <summary>The sign's picture for a frame of <paramref name="size"/> reference pixels, inset by <paramref name="border"/>.</summary>
-    public static Texture Get(Vector2 size, bool pointsRight, float border)
-    {
-        var key = ((int)size.X, (int)size.Y, pointsRight, (int)(border * 10));
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var texture))
-            {
-                texture = Draw(size, pointsRight, border);
-                Cache[key] = texture;
-            }
-
-            return texture;
-        }
-    }
+    /// <summary>The sign's picture for a frame of <paramref name="size"/> reference pixels, inset by <paramref name="border"/>, as kept by <paramref name="assets"/>.</summary>
+    public static Texture Get(GameAssets assets, Vector2 size, bool pointsRight, float border) =>
+        assets.Picture((nameof(WarningSignPicture), (int)size.X, (int)size.Y, pointsRight, (int)(border * 10)), () => Draw(size, pointsRight, border));
 
     /// <summary>Share of the sign's width taken by its point, for laying text out clear of it.</summary>
     public static float PointDepth(Vector2 size) => size.Y * 0.5f;
