@@ -199,6 +199,11 @@ public sealed class DataDirectoryTests
     /// <summary>Whether every directory above <paramref name="path"/> lets other users through (a private temporary clone does not).</summary>
     private static bool OthersCanReach(string path)
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
         for (var dir = Path.GetDirectoryName(Path.GetFullPath(path)); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
         {
             if (!File.GetUnixFileMode(dir).HasFlag(UnixFileMode.OtherExecute))
