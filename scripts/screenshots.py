@@ -79,12 +79,45 @@ class Game:
         shutil.rmtree(self.data, ignore_errors=True)
 
 
+def warnings(screen, out):
+    """Each environment's warning at its onset, from the right (level 1's first train) and from the
+    left (level 5's), in colour and in greyscale, side by side in warnings.png."""
+    tiles = []
+    work = tempfile.mkdtemp(prefix="lc-warnings-")
+    try:
+        for env in range(1, 6):
+            for level, from_left in ((1, False), (5, True)):
+                game = Game(screen, "--offline", "--autoplay", "--play", f"{env}:{level}", "--seed", "5")
+                try:
+                    game.wait(lambda s: any(m["fromLeft"] == from_left for m in s.get("markers", [])), 120)
+                    time.sleep(0.15)
+                    colour = os.path.join(work, f"env{env}-{level}.png")
+                    screen.shot(colour)
+                finally:
+                    game.close()
+                grey = colour.replace(".png", "-grey.png")
+                subprocess.run(["convert", colour, "-colorspace", "Gray", grey], check=True)
+                tiles += [colour, grey]
+        subprocess.run(["montage", *tiles, "-tile", "4x5", "-geometry", "480x270+3+3", os.path.join(out, "warnings.png")], check=True)
+        print("wrote", os.path.relpath(os.path.join(out, "warnings.png"), ROOT))
+    finally:
+        shutil.rmtree(work, ignore_errors=True)
+
+
 def main():
     parser = argparse.ArgumentParser()
     parser.add_argument("--out", default=os.path.join(ROOT, "docs", "screenshots"))
-    out = parser.parse_args().out
+    parser.add_argument("--only-warnings", action="store_true", help="make warnings.png alone")
+    args = parser.parse_args()
+    out = args.out
     os.makedirs(out, exist_ok=True)
     screen = Screen()
+    if args.only_warnings:
+        try:
+            warnings(screen, out)
+        finally:
+            screen.close()
+        return
     try:
         # The menu, after the privacy notice has been accepted.
         game = Game(screen, "--offline")
@@ -123,6 +156,8 @@ def main():
         time.sleep(2.5)
         screen.shot(os.path.join(out, "house-ad.png"))
         game.close()
+
+        warnings(screen, out)
     finally:
         screen.close()
 

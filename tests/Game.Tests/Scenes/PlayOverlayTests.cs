@@ -64,6 +64,11 @@ public class PlayOverlayTests
                     }
                 }
 
+                foreach (var sign in world.Objects.Select(o => o.GetComponent<GateLabel>()).Where(g => g is { Frame.Alpha: > 0, GameObject.ActiveInHierarchy: true }))
+                {
+                    Assert.False(Overlap(rect, sign!.Frame!.ScreenRect), $"marker {i + 1} at {rect} hides the sign {sign.Label!.Text}");
+                }
+
                 if (scene.Manager.RunningTrainOf(i + 1) is { } train)
                 {
                     foreach (var part in TrainOnScreen(world, scene.Manager.cam!, train))

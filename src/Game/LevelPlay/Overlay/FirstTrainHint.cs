@@ -86,7 +86,7 @@ public sealed class FirstTrainHint : Behaviour
         Follow(_watched?.Frame);
     }
 
-    /// <summary>Stands next to the marker on the side away from its track (the marker keeps the track clear), kept on screen.</summary>
+    /// <summary>Stands next to the marker, on the side away from its track where there is room (the marker keeps the track clear), kept on screen.</summary>
     private void Follow(UiImage? marker)
     {
         if (Frame is null || marker is null)
@@ -95,8 +95,20 @@ public sealed class FirstTrainHint : Behaviour
         }
 
         var scale = World.Screen.UiScale;
+        var top = _watched?.TopReference ?? 0;
+        var reach = marker.Size.Y * 0.5f + Frame.Size.Y * 0.5f + 8;
         var away = _watched?.AboveTrack != false ? -1 : 1;
-        var next = marker.Position + new Vector2(0, away * (marker.Size.Y * 0.5f + Frame.Size.Y * 0.5f + 8));
-        ScreenPlacement.CenterOn(Frame, World, next * scale, _watched?.TopReference ?? 0);
+        var bottom = World.Screen.Height / scale;
+        var next = marker.Position + new Vector2(0, away * reach);
+
+        // Where the far side has no room, beside the marker towards the middle, in the marker's own
+        // row: that keeps it off the marker, the track and its train alike.
+        if (away < 0 ? marker.Position.Y - reach - Frame.Size.Y * 0.5f < top + 4 : marker.Position.Y + reach + Frame.Size.Y * 0.5f > bottom - 4)
+        {
+            var inward = marker.Position.X < World.Screen.Width / scale * 0.5f ? 1 : -1;
+            next = marker.Position + new Vector2(inward * (marker.Size.X * 0.5f + Frame.Size.X * 0.5f + 8), 0);
+        }
+
+        ScreenPlacement.CenterOn(Frame, World, next * scale, top);
     }
 }

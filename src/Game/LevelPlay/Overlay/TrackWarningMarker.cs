@@ -332,8 +332,8 @@ public sealed class TrackWarningMarker : Behaviour
                 {
                     var y = above ? top - gap - half - k * step : bottom + gap + half + k * step;
                     var at = new Vector2(x, y);
-                    // The first pass also keeps the track's beacons in view; the second only the train and the other signs.
-                    if (y >= lowest && y <= highest && !OverlapsOtherSign(at) && (pass == 1 || !CoversBeacons(camera, at)))
+                    // The first pass also keeps the track's beacons and the gate signs in view; the second only the train and the other warnings.
+                    if (y >= lowest && y <= highest && !OverlapsOtherSign(at) && (pass == 1 || !CoversBeacons(camera, at) && !CoversGateSigns(at)))
                     {
                         AboveTrack = above;
                         Put(at);
@@ -410,6 +410,34 @@ public sealed class TrackWarningMarker : Behaviour
 
             var r = Vector2.Distance(c, edge);
             if (MathF.Abs(c.X - middle.X) < half.X + r && MathF.Abs(c.Y - middle.Y) < half.Y + r)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the sign centred there (reference pixels) would overlap a gate's sign shown now.</summary>
+    private bool CoversGateSigns(Vector2 center)
+    {
+        if (Frame is null)
+        {
+            return false;
+        }
+
+        var scale = World.Screen.UiScale;
+        var half = Frame.Size * 0.5f * scale;
+        var middle = center * scale;
+        foreach (var go in World.Objects)
+        {
+            if (go.GetComponent<GateLabel>() is not { Frame: { Alpha: > 0 } sign } || !go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var r = sign.ScreenRect;
+            if (MathF.Abs(r.Center.X - middle.X) < half.X + r.Width * 0.5f + 2 && MathF.Abs(r.Center.Y - middle.Y) < half.Y + r.Height * 0.5f + 2)
             {
                 return true;
             }

@@ -75,7 +75,7 @@ internal static class PlayOverlay
 
     private static void Hint(GameObject canvas, TrackWarningMarker[] markers)
     {
-        var size = new Vector2(1180, 50);
+        var size = new Vector2(660, 84);
         var frame = UiKit.Panel(canvas, "FirstTrainHint", UiPalette.Primary, UiKit.TopLeft, Vector2.Zero, size, 0.4f);
         frame.RaycastTarget = false;
         var label = UiKit.Label(frame.GameObject, "Text", "", 24, UiKit.Center, Vector2.Zero, size, UiPalette.PrimaryText);
