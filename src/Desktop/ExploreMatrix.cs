@@ -1,4 +1,5 @@
 using LevelCrossing.Desktop.Options;
+using LevelCrossing.Game.Assets;
 using LevelCrossing.Game.Autoplay;
 
 namespace LevelCrossing.Desktop;
@@ -27,6 +28,8 @@ public static class ExploreMatrix
     public static async Task<int> RunAsync(GameOptions options, string dataDir)
     {
         var tally = new ExploreTally();
+        // Every run is a fresh game, but the models and sounds it makes are the same: one store serves them all.
+        var assets = new GameAssets();
         var firstSeed = options.Seed ?? 1;
         var matrixDir = Path.Combine(dataDir, "explore-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture));
         foreach (var (name, apply, removeAds) in Rows)
@@ -38,7 +41,7 @@ public static class ExploreMatrix
                 Directory.CreateDirectory(runDir);
                 var run = new ExploreRun(name, seed, removeAds, tally);
                 var runOptions = apply(options) with { Seed = seed, Seconds = options.Seconds ?? DefaultRunSeconds };
-                await GameHost.RunAsync(runOptions, runDir, world => world.Services.Add(run));
+                await GameHost.RunAsync(runOptions, runDir, world => world.Services.Add(run), assets);
             }
         }
 

@@ -23,10 +23,11 @@ public static class GameHost
     public const string FirstScene = SceneNames.Start;
 
     /// <param name="prepare">Runs once the world exists, before the first scene (the explorer registers its run there).</param>
-    public static async Task<int> RunAsync(GameOptions options, string dataDir, Action<World>? prepare = null)
+    /// <param name="assets">The store of meshes, sounds and pictures to hand the run's worlds; a new one if none.</param>
+    public static async Task<int> RunAsync(GameOptions options, string dataDir, Action<World>? prepare = null, GameAssets? assets = null)
     {
-        // The run's one store of meshes, sounds and pictures; the batch's worlds share it too.
-        var assets = new GameAssets();
+        // The run's one store; the batch's worlds share it too.
+        assets ??= new GameAssets();
         var soundsMade = assets.Sounds.PreloadInBackground();
         using var logFile = OpenLogFile(dataDir);
         using var log = new Log();

@@ -190,6 +190,22 @@ public sealed class ReadabilityTests
             Measure(display, game, "game-over", table, failures);
         }
 
+        // The house ad: the primary network never fills and the second is off, so opening a scene shows it.
+        data = Directory.CreateTempSubdirectory("lc-read-").FullName;
+        using (var game = GameProcess.Start(display.Name, data, "--ads-never-fill", "--no-second-network", "--seed", "7"))
+        {
+            display.FindWindow("Level Crossing");
+            var accept = game.WaitForButton("AcceptPolicyButton", 90);
+            display.Click(accept.X, accept.Y);
+            game.WaitFor(s => s.Scene == "menu" && !s.Has("AcceptPolicyButton") && s.Has("PlayButton"), "the menu", 60);
+            var play = game.WaitForButton("PlayButton");
+            display.Click(play.X, play.Y);
+            var environment = game.WaitForButton("EnvButton1");
+            display.Click(environment.X, environment.Y);
+            game.WaitForButton("DownloadNow", 60);
+            Measure(display, game, "house-ad", table, failures);
+        }
+
         File.WriteAllText(Path.Combine(OutDir, "texts.txt"), table.ToString());
         Assert.True(failures.Count == 0, string.Join('\n', failures));
     }
@@ -247,6 +263,11 @@ public sealed class ReadabilityTests
             if (worst < needed)
             {
                 failures.Add($"{screen}: \"{shown}\" ({text.Name}) {worst:F2}:1 on {ground}, needs {needed}:1");
+            }
+
+            if (text.Name.StartsWith("TrackMarker", StringComparison.Ordinal) && text.Lines != 1)
+            {
+                failures.Add($"{screen}: the warning sign's \"{shown}\" takes {text.Lines} lines");
             }
 
             if (cap < CapHeightMinimum)

@@ -59,6 +59,10 @@ public sealed class TrackWarningMarker : Behaviour
     private int _shownSeconds = -2;
     private int _shownOpenGates = -1;
     private readonly StringBuilder _detail = new();
+
+    // Looked up once rather than by a scan of every behaviour each frame; looked up again once gone or inactive.
+    private gamemanager? _manager;
+    private GateKeys? _keys;
     private float _scaledFor;
     private Vector2 _baseSize;
     private (Vector2 Position, Vector2 Size) _baseLabel;
@@ -146,7 +150,7 @@ public sealed class TrackWarningMarker : Behaviour
     /// <summary>The seconds to the road, the blink's pace and the gates still open; texts change only when these do.</summary>
     private void UpdateDetail()
     {
-        var manager = World.FindFirst<gamemanager>();
+        var manager = Live(ref _manager);
         var seconds = -1;
         if (manager?.RunningTrainOf(Track) is { } train && Warning is not null)
         {
@@ -158,7 +162,7 @@ public sealed class TrackWarningMarker : Behaviour
 
         SecondsToRoad = seconds;
         var open = 0;
-        if (World.FindFirst<GateKeys>() is { } keys)
+        if (Live(ref _keys) is { } keys)
         {
             foreach (var label in keys.Numbered)
             {
@@ -201,6 +205,16 @@ public sealed class TrackWarningMarker : Behaviour
         Detail.Text = _detail.ToString();
     }
 
+    private T? Live<T>(ref T? cached) where T : Behaviour
+    {
+        if (cached is null || cached.GameObject.IsDestroyed || !cached.GameObject.ActiveInHierarchy)
+        {
+            cached = World.FindFirst<T>();
+        }
+
+        return cached;
+    }
+
     /// <summary>Metres from the train's front to the nearest road ahead of it (its signals), or null when it has reached the last.</summary>
     private static float? DistanceToRoad(TrainRunner train, GameObject warning)
     {
@@ -225,7 +239,7 @@ public sealed class TrackWarningMarker : Behaviour
     /// <summary>Walks from the train's start towards the crossing and stops at the first point in view.</summary>
     private void Place()
     {
-        var manager = World.FindFirst<gamemanager>();
+        var manager = Live(ref _manager);
         if (manager?.cam is not { } camera || Frame is null || Warning is null)
         {
             return;
