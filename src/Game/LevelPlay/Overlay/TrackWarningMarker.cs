@@ -420,13 +420,18 @@ public sealed class TrackWarningMarker : Behaviour
         return false;
     }
 
-    /// <summary>The gate signs shown now, once per placement rather than a scan of every object per tried spot.</summary>
+    /// <summary>The gate signs shown now, once per placement: the gate keys hold every sign of the level.</summary>
     private void GatherGateSigns()
     {
         _gateSigns.Clear();
-        foreach (var go in World.Objects)
+        if (Live(ref _keys) is not { } keys)
         {
-            if (go.GetComponent<GateLabel>() is { Frame: { Alpha: > 0 } sign } && go.ActiveInHierarchy)
+            return;
+        }
+
+        foreach (var label in keys.Labels)
+        {
+            if (label is { Frame: { Alpha: > 0 } sign, GameObject: { IsDestroyed: false, ActiveInHierarchy: true } })
             {
                 _gateSigns.Add(sign.ScreenRect);
             }
