@@ -22,6 +22,12 @@ public sealed class ReadabilityTests
     /// <summary>Cap height from which a text counts as large (24 px type).</summary>
     public const float LargeCapHeight = 17.5f;
 
+    /// <summary>Whether a lamp's disc meets a warning sign of either dump.</summary>
+    private static bool UnderSign(ScreenDump.Beacon lamp, ScreenDump before, ScreenDump after) =>
+        before.Markers.Concat(after.Markers).Any(m =>
+            lamp.X + lamp.Radius >= m.Rect.X && lamp.X - lamp.Radius <= m.Rect.X + m.Rect.Width &&
+            lamp.Y + lamp.Radius >= m.Rect.Y && lamp.Y - lamp.Radius <= m.Rect.Y + m.Rect.Height);
+
     private static readonly string OutDir = Path.Combine(RepoRoot(), "artifacts", "readability");
 
     [SkippableFact]
@@ -60,7 +66,8 @@ public sealed class ReadabilityTests
                 }
 
                 // Beacons blink faster than the dump is written: the picture itself tells which are lit.
-                foreach (var lamp in after.Beacons.Where(a => a.Radius > 4 && PictureMeasure.LooksLit(shot, a.X, a.Y, a.Radius)))
+                // A sign that slides in over a lamp between the dumps would read as a lit lamp of one tone.
+                foreach (var lamp in after.Beacons.Where(a => a.Radius > 4 && !UnderSign(a, before, after) && PictureMeasure.LooksLit(shot, a.X, a.Y, a.Radius)))
                 {
                     litSeen++;
                     foreach (var mode in ColorVision.AllModes)

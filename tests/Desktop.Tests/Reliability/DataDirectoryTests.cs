@@ -115,6 +115,7 @@ public sealed class DataDirectoryTests
         Skip.IfNot(OperatingSystem.IsLinux(), "needs Linux");
         var asAnotherUser = inPlace == "another user's file";
         Skip.If(asAnotherUser && !(Environment.IsPrivilegedProcess && File.Exists("/usr/bin/setpriv")), "needs root and setpriv to run the game as another user");
+        Skip.If(asAnotherUser && !OthersCanReach(GameRun.GameDll), "the built game lies in a directory that another user cannot enter");
         using var dir = new ScratchDirectory();
         var lockFile = dir.File(DataDirectory.LockFileName);
         var target = dir.File("elsewhere");
@@ -194,6 +195,25 @@ public sealed class DataDirectoryTests
 
     /// <summary>Level 1 of each environment and the first environment, open on a finished set-up.</summary>
     private const int InitialOpenLocks = 6;
+
+    /// <summary>Whether every directory above <paramref name="path"/> lets other users through (a private temporary clone does not).</summary>
+    private static bool OthersCanReach(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        for (var dir = Path.GetDirectoryName(Path.GetFullPath(path)); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (!File.GetUnixFileMode(dir).HasFlag(UnixFileMode.OtherExecute))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     private static int Wins(GameRun run) => run.Lines.Count(l => l.Contains("result=won", StringComparison.Ordinal));
 
