@@ -63,6 +63,7 @@ public sealed class TrackWarningMarker : Behaviour
     // Looked up once rather than by a scan of every behaviour each frame; looked up again once gone or inactive.
     private gamemanager? _manager;
     private GateKeys? _keys;
+    private readonly List<Rect> _gateSigns = [];
     private float _scaledFor;
     private Vector2 _baseSize;
     private (Vector2 Position, Vector2 Size) _baseLabel;
@@ -324,6 +325,7 @@ public sealed class TrackWarningMarker : Behaviour
         var highest = World.Screen.Height / scale - half - 4;
         var step = Frame.Size.Y + 4;
         var x = Math.Clamp(shown.X / scale, Frame.Size.X * 0.5f + 4, Math.Max(Frame.Size.X * 0.5f + 4, World.Screen.Width / scale - Frame.Size.X * 0.5f - 4));
+        GatherGateSigns();
         for (var pass = 0; pass < 2; pass++)
         {
             for (var k = 0; k < 4; k++)
@@ -418,6 +420,24 @@ public sealed class TrackWarningMarker : Behaviour
         return false;
     }
 
+    /// <summary>The gate signs shown now, once per placement: the gate keys hold every sign of the level.</summary>
+    private void GatherGateSigns()
+    {
+        _gateSigns.Clear();
+        if (Live(ref _keys) is not { } keys)
+        {
+            return;
+        }
+
+        foreach (var label in keys.Labels)
+        {
+            if (label is { Frame: { Alpha: > 0 } sign, GameObject: { IsDestroyed: false, ActiveInHierarchy: true } })
+            {
+                _gateSigns.Add(sign.ScreenRect);
+            }
+        }
+    }
+
     /// <summary>Whether the sign centred there (reference pixels) would overlap a gate's sign shown now.</summary>
     private bool CoversGateSigns(Vector2 center)
     {
@@ -429,14 +449,8 @@ public sealed class TrackWarningMarker : Behaviour
         var scale = World.Screen.UiScale;
         var half = Frame.Size * 0.5f * scale;
         var middle = center * scale;
-        foreach (var go in World.Objects)
+        foreach (var r in _gateSigns)
         {
-            if (go.GetComponent<GateLabel>() is not { Frame: { Alpha: > 0 } sign } || !go.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var r = sign.ScreenRect;
             if (MathF.Abs(r.Center.X - middle.X) < half.X + r.Width * 0.5f + 2 && MathF.Abs(r.Center.Y - middle.Y) < half.Y + r.Height * 0.5f + 2)
             {
                 return true;
