@@ -287,7 +287,7 @@ public sealed class RaylibHost : IDisposable
 
         var fade = FadeColor(world);
         var refresh = FrameCount >= _refreshFrame;
-        if (!Options.DrawEveryFrame && !refresh && _drawnValid && sceneSame && _ui!.FirstChanged == _ui.Count && fade == _drawnFade && size == _drawnSize)
+        if (!Options.DrawEveryFrame && !refresh && _drawnValid && sceneSame && _ui!.Unchanged && fade == _drawnFade && size == _drawnSize)
         {
             if (Options.CheckFrames && _backBuffer.Kept == true)
             {

@@ -50,6 +50,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     /// <summary>The first picked element that differs from the last frame's at its place (<see cref="Count"/> when none does).</summary>
     public int FirstChanged { get; private set; }
 
+    /// <summary>Whether the picked elements look exactly as last frame's, none gone from the end either.</summary>
+    public bool Unchanged { get; private set; }
+
     /// <summary>
     /// Picks the elements of the draw list this frame shows and what each looks like;
     /// <paramref name="pointerHeld"/> shows hovered buttons pressed in, <paramref name="frame"/>
@@ -94,23 +97,34 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             _items.Add(new Item(face, 0, 0, false, false, ring, Grow(ring.Rect, 12f * RingUnit(scale) + 2), frame));
         }
 
-        FirstChanged = _items.Count;
-        for (var i = 0; i < _items.Count; i++)
+        for (var i = 0; i < _items.Count && i < _lastItems.Count; i++)
         {
-            if (i < _lastItems.Count && _items[i].Key == _lastItems[i].Key)
+            if (_items[i].Key == _lastItems[i].Key)
             {
                 _items[i] = _items[i] with { SameSince = _lastItems[i].SameSince };
             }
-            else if (FirstChanged == _items.Count)
+        }
+
+        (FirstChanged, Unchanged) = Compare(_items, _lastItems, static (a, b) => a.Key == b.Key);
+    }
+
+    /// <summary>
+    /// The first place where <paramref name="now"/> differs from <paramref name="was"/> (the
+    /// shorter one's length where one only ends earlier), and whether both are the same throughout:
+    /// elements gone from the end are a change too (a closed pop-up on top must be drawn away).
+    /// </summary>
+    internal static (int FirstChanged, bool Same) Compare<T>(IReadOnlyList<T> now, IReadOnlyList<T> was, Func<T, T, bool> same)
+    {
+        var shorter = Math.Min(now.Count, was.Count);
+        for (var i = 0; i < shorter; i++)
+        {
+            if (!same(now[i], was[i]))
             {
-                FirstChanged = i;
+                return (i, false);
             }
         }
 
-        if (_items.Count < _lastItems.Count)
-        {
-            FirstChanged = Math.Min(FirstChanged, _items.Count);
-        }
+        return (shorter, now.Count == was.Count);
     }
 
     /// <summary>How many elements from the first have each looked the same since <paramref name="frame"/> or before.</summary>
