@@ -67,6 +67,9 @@ public sealed partial class gamemanager : Behaviour
     public int T3max;
     public float timer;
     public GameObject? InstructionPanel;
+
+    /// <summary>Whether a panel that holds the level (instructions, pause, the offer of more time) is up.</summary>
+    public bool PanelHoldsLevel => InstructionPanel?.ActiveSelf == true || pausepanel?.ActiveSelf == true || rewardedvdopanel?.ActiveSelf == true;
     public UiText? InstructionText;
     public GameObject[] carspathfree1 = [];
     public GameObject[] snow_CarPath1 = [];
