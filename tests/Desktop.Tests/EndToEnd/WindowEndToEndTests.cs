@@ -42,9 +42,11 @@ public sealed class WindowEndToEndTests
         var menuSettings = game.WaitForButton("SettingsButton");
         display.Click(menuSettings.X, menuSettings.Y);
         var down = game.WaitForButton("MusicDownButton");
-        var up = game.WaitForButton("MusicUpButton");
         display.Click(down.X, down.Y, 10);
         WaitForSaved(data, "SettingsMusicVolume", 0);
+
+        // "+" takes presses once the volume is below its top.
+        var up = game.WaitForButton("MusicUpButton");
         display.Click(up.X, up.Y, 3);
         WaitForSaved(data, "SettingsMusicVolume", 30);
         display.Click(up.X, up.Y, 10);
