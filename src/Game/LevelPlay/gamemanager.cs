@@ -67,6 +67,9 @@ public sealed partial class gamemanager : Behaviour
     public int T3max;
     public float timer;
     public GameObject? InstructionPanel;
+
+    /// <summary>Whether a panel that holds the level (instructions, pause, the offer of more time) is up.</summary>
+    public bool PanelHoldsLevel => InstructionPanel?.ActiveSelf == true || pausepanel?.ActiveSelf == true || rewardedvdopanel?.ActiveSelf == true;
     public UiText? InstructionText;
     public GameObject[] carspathfree1 = [];
     public GameObject[] snow_CarPath1 = [];
@@ -260,7 +263,7 @@ public sealed partial class gamemanager : Behaviour
 
     /// <summary>
     /// Escape and the pad's Start pause a level in play as the pause button does, without its
-    /// interstitial; on the pause panel they resume.
+    /// interstitial; on the pause panel they resume. Escape before START goes back to the level grid.
     /// </summary>
     private void EscapeToPause()
     {
@@ -270,11 +273,20 @@ public sealed partial class gamemanager : Behaviour
             return;
         }
 
-        if (pausepanel?.ActiveSelf == true)
+        if (InstructionPanel?.ActiveSelf == true)
+        {
+            if (World.Ui.BackKeyDown && !_leaving)
+            {
+                _leaving = true;
+                SetTimeScale(1);
+                World.Fader.FadeToScene(SceneNames.Selection, Rgba.Black, 3);
+            }
+        }
+        else if (pausepanel?.ActiveSelf == true)
         {
             resumeBtn();
         }
-        else if (World.Time.TimeScale > 0 && !isdead && cartrgt > 0 && InstructionPanel?.ActiveSelf != true)
+        else if (World.Time.TimeScale > 0 && !isdead && cartrgt > 0)
         {
             ShowPausePanel();
         }

@@ -29,9 +29,10 @@ public static class CompleteScene
         var canvas = UiKit.Canvas(world, "CompleteCanvas", 10);
         UiKit.Shade(canvas, "Dim", new Rgba(0, 0, 0, 0.25f)).RaycastTarget = false;
 
-        var cardGo = Art.Plate(canvas, "CompletePanel", 640, 352, 760, 596, 0.08f, rimWidth: 4).GameObject;
+        // The card ends above the banner's band at the bottom edge.
+        var cardGo = Art.Plate(canvas, "CompletePanel", 640, 340, 760, 560, 0.08f, rimWidth: 4).GameObject;
 
-        var ribbon = Art.Inside(cardGo, "Ribbon", UiPalette.Danger, 0, -284, 520, 86, 0.5f);
+        var ribbon = Art.Inside(cardGo, "Ribbon", UiPalette.Danger, 0, -266, 520, 86, 0.5f);
         ribbon.Bevel = true;
         Art.Text(ribbon.GameObject, "HeadingText", Heading, 54, 0, -4, 500, 70);
         UiMotion.Autoplay(ribbon.GameObject, UiMotion.PopIn("RibbonIn", 0, 0.35f));
@@ -64,7 +65,7 @@ public static class CompleteScene
     /// <summary>The run's stars in gold, the ones it missed as grey outlines of the same shape.</summary>
     private static void Stars(GameAssets assets, GameObject card, int earned)
     {
-        (float X, float Y, float Size, float Delay)[] stars = [(-150, -134, 100, 0.25f), (0, -158, 124, 0.5f), (150, -134, 100, 0.75f)];
+        (float X, float Y, float Size, float Delay)[] stars = [(-150, -116, 100, 0.25f), (0, -140, 124, 0.5f), (150, -116, 100, 0.75f)];
         for (var i = 0; i < stars.Length; i++)
         {
             var (x, y, size, delay) = stars[i];

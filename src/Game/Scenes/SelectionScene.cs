@@ -54,6 +54,7 @@ public static class SelectionScene
             image.Outline = UiPalette.Primary.WithAlpha(0.55f);
             EnvironmentCard(card.GameObject, environment);
             locks[i] = LockBadge.Add(card.GameObject, 0.12f, 1.5f, offsetY: -60);
+            CardTexts(card.GameObject, environment, locks[i]);
             cards[i] = card;
         }
 
@@ -73,9 +74,16 @@ public static class SelectionScene
         Art.Inside(card, "Ground", look.Ground, 0, top + 64, 192, 44, 0.15f);
         Art.Inside(card, "Rail", Rgba.FromHex(0xC9CED4), 0, top + 66, 192, 4);
         Art.Inside(card, "Rail", Rgba.FromHex(0xC9CED4), 0, top + 78, 192, 4);
-        Art.Text(card, "Name", look.Name, 28, 0, 74, 200, 40);
-        Art.Text(card, "Subtitle", "Scene " + environment.ToString(CultureInfo.InvariantCulture), 23, 0, 110, 212, 30,
+    }
+
+    /// <summary>The card's name and subtitle, above its lock's veil so a locked card's texts stay readable.</summary>
+    private static void CardTexts(GameObject card, int environment, GameObject lockImage)
+    {
+        var look = EnvironmentLook.For(environment);
+        var name = Art.Text(card, "Name", look.Name, 28, 0, 74, 200, 40);
+        var subtitle = Art.Text(card, "Subtitle", "Scene " + environment.ToString(CultureInfo.InvariantCulture), 23, 0, 110, 212, 30,
             UiPalette.TextMuted);
+        card.AddComponent(new LockedCardText { Lock = lockImage, Title = name, Subtitle = subtitle });
     }
 
     private static void LevelPanel(GameObject canvas, selection screen)
@@ -87,13 +95,15 @@ public static class SelectionScene
         UiKit.Button(panel, "LevelBackButton", "Back", UiKit.TopLeft, new Vector2(32, 32), BackSize, UiPalette.Neutral, screen.SelectLevelbackBtn,
             28).BackAction = true;
 
-        Art.Shape(panel, "GridPanel", UiPalette.Panel.WithAlpha(0.7f), 640, 410, 900, 500, 0.08f);
+        // The grid stands between the heading and the banner's band at the bottom edge.
+        const float gridCentreY = 382;
+        Art.Shape(panel, "GridPanel", UiPalette.Panel.WithAlpha(0.7f), 640, gridCentreY, 900, 484, 0.08f);
         var count = Columns * Rows;
         var buttons = new GameObject[count];
         var texts = new GameObject[count];
         var locks = new GameObject[count];
         var stars = new UiText[count];
-        var gridTop = -((Rows - 1) * (LevelSize.Y + LevelGap.Y)) / 2 + 50;
+        var gridTop = -((Rows - 1) * (LevelSize.Y + LevelGap.Y)) / 2 + (gridCentreY - 360);
         for (var i = 0; i < count; i++)
         {
             var level = i + 1;

@@ -56,6 +56,35 @@ public class GateSignTests
         Assert.False(world.Ui.PointerOverClickable);
     }
 
+    /// <summary>The signs sit over the 3D view: a panel holding the level takes them away, and its closing brings them back.</summary>
+    [Fact]
+    public void Signs_hide_while_the_instructions_or_the_pause_panel_hold_the_level()
+    {
+        var scene = PlaySceneFixture.Load(1, 10);
+        var signs = scene.World.FindFirst<GateKeys>()!.Labels.Where(l => l.Number > 0).ToArray();
+        Assert.NotEmpty(signs);
+        Frames(scene, 2);
+        AssertShown(signs, false, "under the instructions");
+
+        scene.StartAndRun(1);
+        AssertShown(signs, true, "in play");
+
+        scene.Manager.pauseBtn();
+        Frames(scene, 2);
+        AssertShown(signs, false, "under the pause panel");
+
+        scene.Manager.resumeBtn();
+        Frames(scene, 2);
+        AssertShown(signs, true, "after resuming");
+    }
+
+    private static void AssertShown(GateLabel[] signs, bool shown, string when) =>
+        Assert.All(signs, s =>
+        {
+            Assert.True(shown == s.Frame!.Alpha > 0, $"sign {s.Number} {when}: alpha {s.Frame.Alpha}");
+            Assert.Equal(shown, s.Frame.RaycastTarget);
+        });
+
     [Fact]
     public void A_gate_that_cannot_close_says_blocked_on_its_sign_for_half_a_second_by_click_or_key()
     {

@@ -4,6 +4,7 @@ using LevelCrossing.Engine.Core;
 using LevelCrossing.Engine.Ui;
 using LevelCrossing.Game.Ui;
 using LevelCrossing.Platform;
+using LevelCrossing.Platform.PrimaryAds;
 
 namespace LevelCrossing.Game.Ads.Overlay;
 
@@ -24,6 +25,9 @@ public sealed class AdOverlay : Behaviour
     private const double ShownPollSeconds = 0.1;
 
     private const float BannerScale = 1.6f;
+
+    /// <summary>Reference-frame height of the standard banner strip; screens that can show it keep this band at its edge clear.</summary>
+    public static float BannerBandHeight => AdSize.Banner.Height * BannerScale;
 
     private static readonly string[] CountdownTexts = [.. Enumerable.Range(0, 10).Select(n => $"Reward in {n}...")];
 

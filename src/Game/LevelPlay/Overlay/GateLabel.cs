@@ -9,8 +9,9 @@ namespace LevelCrossing.Game.LevelPlay.Overlay;
 /// A sign over a gate with its key number and its state in words, so the state reads without
 /// colour: "1 CLOSED" on red, "1 OPEN" on dark green; "1 BLOCKED", flashing, for a moment after
 /// a press could not close it. A press on the sign is a press on the gate, and the sign's outline
-/// lights up while the gate is highlighted. Hidden while the gate is not in the scene and once the
-/// level has ended, so it never covers a crash.
+/// lights up while the gate is highlighted. Hidden while the gate is not in the scene, once the
+/// level has ended, so it never covers a crash, and while a panel holds the level, so nothing of
+/// the level shows past the panel's edge.
 /// </summary>
 public sealed class GateLabel : Behaviour
 {
@@ -60,7 +61,7 @@ public sealed class GateLabel : Behaviour
             return;
         }
 
-        var visible = Number > 0 && Gate is { IsActiveAndEnabled: true } && _manager?.isdead != true;
+        var visible = Number > 0 && Gate is { IsActiveAndEnabled: true } && _manager?.isdead != true && _manager?.PanelHoldsLevel != true;
         if (visible)
         {
             Place();
