@@ -15,6 +15,9 @@ public sealed class UiButton : Component
     /// <summary>Whether the keyboard and gamepad focus can land on the button.</summary>
     public bool Focusable { get; set; } = true;
 
+    /// <summary>Whether the focus may land here by itself when the panel comes up; if not, only Tab, the arrows or a click bring it.</summary>
+    public bool TakesFirstFocus { get; set; } = true;
+
     /// <summary>The focus lands here first when the button's panel comes up.</summary>
     public bool MainAction { get; set; }
 

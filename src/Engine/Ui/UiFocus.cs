@@ -92,8 +92,16 @@ public sealed class UiFocus
                 return;
             }
 
-            var main = MainIndex();
-            Focus(main >= 0 ? main : 0, chosen: false);
+            var first = FirstIndex();
+            if (first < 0)
+            {
+                FocusedRect = default;
+                return;
+            }
+
+            // A new panel shows where the keys will act, even after a click.
+            Focus(first, chosen: false);
+            RingVisible = true;
             return;
         }
 
@@ -101,6 +109,7 @@ public sealed class UiFocus
         if (!_chosen && mainIndex >= 0 && mainIndex != index)
         {
             index = mainIndex;
+            RingVisible = true;
         }
 
         Focus(index, _chosen);
@@ -126,13 +135,19 @@ public sealed class UiFocus
 
             var wasVisible = RingVisible;
             RingVisible = true;
+            // The first key after the pointer only shows where the focus is: a press must not
+            // land on a control the player cannot see is focused.
+            if (!wasVisible && Focused is not null)
+            {
+                continue;
+            }
+
             if (key is Key.Accept or Key.PadAccept)
             {
                 press ??= key;
             }
-            else if (wasVisible)
+            else
             {
-                // The first key after the pointer only shows where the focus is.
                 Move(key);
             }
         }
@@ -155,8 +170,15 @@ public sealed class UiFocus
 
     private void Move(Key key)
     {
-        if (Focused is null || _candidates.Count == 0)
+        if (_candidates.Count == 0)
         {
+            return;
+        }
+
+        if (Focused is null)
+        {
+            // Nothing took the focus by itself: the first move picks an end of the order.
+            Focus(key == Key.FocusPrevious ? _candidates.Count - 1 : 0, chosen: true);
             return;
         }
 
@@ -230,6 +252,13 @@ public sealed class UiFocus
         return -1;
     }
 
+    /// <summary>The main action, else the first button in reading order that may take the focus by itself, or -1.</summary>
+    private int FirstIndex()
+    {
+        var main = MainIndex();
+        return main >= 0 ? main : _candidates.FindIndex(b => b.TakesFirstFocus);
+    }
+
     private void Remember(UiButton button)
     {
         _covered.Remove(button);
@@ -275,7 +304,7 @@ public sealed class UiFocus
         {
             var e = drawList[i];
             if (!e.RaycastTarget || e.DrawAlpha < MinAlpha || e.GameObject.GetComponent<UiButton>() is not { } b
-                || !b.Interactable || !b.Focusable || (_candidates.Count > 0 && ReferenceEquals(_candidates[^1], b)))
+                || (!b.Interactable && !ReferenceEquals(b, Focused)) || !b.Focusable || (_candidates.Count > 0 && ReferenceEquals(_candidates[^1], b)))
             {
                 continue;
             }

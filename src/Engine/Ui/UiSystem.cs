@@ -200,8 +200,7 @@ public sealed class UiSystem(World world)
     {
         if (!hovered.Interactable)
         {
-            hovered.Refuse(world.Time.RealSeconds);
-            ButtonRefused?.Invoke(hovered);
+            Refuse(hovered);
             return;
         }
 
@@ -218,9 +217,18 @@ public sealed class UiSystem(World world)
             return;
         }
 
-        if (accept is { } key && Focus.Focused is { Interactable: true, Settled: true } focused)
+        if (accept is { } key && Focus.Focused is { Settled: true } focused)
         {
-            Press(focused);
+            // The focus stays on a button that turned disabled under it (a step at its limit).
+            if (focused.Interactable)
+            {
+                Press(focused);
+            }
+            else
+            {
+                Refuse(focused);
+            }
+
             input.TakeKey(key);
         }
 
@@ -230,6 +238,12 @@ public sealed class UiSystem(World world)
             Press(back);
             input.TakeEscape();
         }
+    }
+
+    private void Refuse(UiButton button)
+    {
+        button.Refuse(world.Time.RealSeconds);
+        ButtonRefused?.Invoke(button);
     }
 
     /// <summary>Clicks a button as a pointer press does.</summary>

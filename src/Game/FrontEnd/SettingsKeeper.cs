@@ -21,6 +21,11 @@ public sealed class SettingsKeeper : Behaviour
 
     /// <summary>The canvas of the mute sign and the notices; it lives as long as the keeper.</summary>
     public GameObject? Signs;
+    /// <summary>The volume steps: each shows disabled, and refuses a press, at its end of the range.</summary>
+    public UiButton? MusicDownButton;
+    public UiButton? MusicUpButton;
+    public UiButton? EffectsDownButton;
+    public UiButton? EffectsUpButton;
     public UiText? MusicText;
     public UiText? EffectsText;
     public UiText? MuteText;
@@ -30,6 +35,9 @@ public sealed class SettingsKeeper : Behaviour
     public GameObject? MuteSign;
     public GameObject? Notice;
     public UiText? NoticeText;
+
+    /// <summary>How much of a volume step at its limit shows, as a disabled control.</summary>
+    public const float DisabledStepAlpha = 0.45f;
 
     private double _noticeLeftSeconds;
     private long _escapeTakenFrame = -1;
@@ -170,6 +178,10 @@ public sealed class SettingsKeeper : Behaviour
     {
         Set(MusicText, Settings.MusicVolumePercent.ToString(CultureInfo.InvariantCulture) + " %");
         Set(EffectsText, Settings.EffectsVolumePercent.ToString(CultureInfo.InvariantCulture) + " %");
+        StepEnabled(MusicDownButton, Settings.MusicVolumePercent > 0);
+        StepEnabled(MusicUpButton, Settings.MusicVolumePercent < 100);
+        StepEnabled(EffectsDownButton, Settings.EffectsVolumePercent > 0);
+        StepEnabled(EffectsUpButton, Settings.EffectsVolumePercent < 100);
         Toggle(MuteText, Settings.Muted ? "ON" : "OFF", Settings.Muted);
         Toggle(FullscreenText, Settings.Fullscreen ? "ON" : "OFF", Settings.Fullscreen);
         Toggle(AntiAliasingText, Settings.AntiAliasing switch
@@ -198,6 +210,22 @@ public sealed class SettingsKeeper : Behaviour
             face.Outline = face.Color.Scaled(0.6f).WithAlpha(1);
             text.Color = on ? Ui.UiPalette.PrimaryText : Ui.UiPalette.Text;
             text.Shadow = !on;
+        }
+    }
+
+    private static void StepEnabled(UiButton? button, bool enabled)
+    {
+        if (button is null)
+        {
+            return;
+        }
+
+        button.Interactable = enabled;
+        if (button.GameObject.GetComponent<UiImage>() is { } face)
+        {
+            face.Color = enabled ? Ui.UiPalette.Secondary : Ui.UiPalette.Neutral;
+            face.Outline = face.Color.Scaled(0.6f).WithAlpha(1);
+            face.Alpha = enabled ? 1f : DisabledStepAlpha;
         }
     }
 

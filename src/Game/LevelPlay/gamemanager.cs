@@ -263,7 +263,7 @@ public sealed partial class gamemanager : Behaviour
 
     /// <summary>
     /// Escape and the pad's Start pause a level in play as the pause button does, without its
-    /// interstitial; on the pause panel they resume.
+    /// interstitial; on the pause panel they resume. Escape before START goes back to the level grid.
     /// </summary>
     private void EscapeToPause()
     {
@@ -273,11 +273,20 @@ public sealed partial class gamemanager : Behaviour
             return;
         }
 
-        if (pausepanel?.ActiveSelf == true)
+        if (InstructionPanel?.ActiveSelf == true)
+        {
+            if (World.Ui.BackKeyDown && !_leaving)
+            {
+                _leaving = true;
+                SetTimeScale(1);
+                World.Fader.FadeToScene(SceneNames.Selection, Rgba.Black, 3);
+            }
+        }
+        else if (pausepanel?.ActiveSelf == true)
         {
             resumeBtn();
         }
-        else if (World.Time.TimeScale > 0 && !isdead && cartrgt > 0 && InstructionPanel?.ActiveSelf != true)
+        else if (World.Time.TimeScale > 0 && !isdead && cartrgt > 0)
         {
             ShowPausePanel();
         }

@@ -104,8 +104,10 @@ internal static class HouseAdLayout
     private static UiText Text(GameObject card, string name, string text, float fontSize, Rect at, Rgba color) =>
         UiKit.Label(card, name, text, fontSize, UiKit.TopLeft, new Vector2(at.X, at.Y), new Vector2(at.Width, at.Height), color);
 
+    /// <summary>The ad's own buttons take the focus only on purpose (Tab, the arrows), so no stray Enter opens a store page.</summary>
     private static void Button(GameObject card, string name, string label, Rect at, Rgba color, Action onClick) =>
-        UiKit.Button(card, name, label, UiKit.TopLeft, new Vector2(at.X, at.Y), new Vector2(at.Width, at.Height), color, onClick, MathF.Max(24, at.Height * 0.36f));
+        UiKit.Button(card, name, label, UiKit.TopLeft, new Vector2(at.X, at.Y), new Vector2(at.Width, at.Height), color, onClick, MathF.Max(24, at.Height * 0.36f))
+            .TakesFirstFocus = false;
 
     /// <summary>Where each element of one form lies.</summary>
     public sealed record Geometry(Vector2 Card, Rect Banner, Rect Icon, Rect Heading, Rect Subtitle, Rect Download, Rect Privacy, float HeadingFont,

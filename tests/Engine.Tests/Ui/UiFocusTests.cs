@@ -194,9 +194,71 @@ public sealed class UiFocusTests
         input.PressPointer(new Vector2(900, 650));
         screen.World.StepFrames();
         Assert.False(screen.Focus.RingVisible);
+
+        // Accept too only shows the ring first: no key presses a control the player cannot see is focused.
         screen.Press(Key.Accept);
         Assert.True(screen.Focus.RingVisible);
+        Assert.Equal(["a"], screen.Clicks);
+        screen.Press(Key.Accept);
         Assert.Equal(["a", "b"], screen.Clicks);
+    }
+
+    [Fact]
+    public void A_pop_up_that_opens_after_a_click_shows_the_ring_on_its_main_action()
+    {
+        var screen = new Screen();
+        screen.World.Input.PressPointer(new Vector2(150, 130));
+        screen.World.StepFrames();
+        Assert.False(screen.Focus.RingVisible);
+
+        screen.PopUp();
+        screen.World.StepFrames();
+        Assert.Equal("yes", screen.Focused);
+        Assert.True(screen.Focus.RingVisible);
+        screen.Press(Key.Accept);
+        Assert.Equal(["a", "yes"], screen.Clicks);
+    }
+
+    [Fact]
+    public void A_focused_button_that_turns_disabled_keeps_the_focus_and_refuses_accept_until_the_focus_leaves()
+    {
+        var screen = new Screen();
+        var refused = new List<string>();
+        screen.World.Ui.ButtonRefused += b => refused.Add(b.GameObject.Name);
+        screen.Press(Key.Right);
+        screen.Focus.Focused!.Interactable = false;
+        screen.World.StepFrames();
+
+        Assert.Equal("c", screen.Focused);
+        screen.Press(Key.Accept);
+        Assert.Equal(["c"], refused);
+        Assert.Empty(screen.Clicks);
+        Assert.False(screen.World.Input.KeyDown(Key.Accept));
+
+        // Once left, it is skipped as any disabled button.
+        screen.Press(Key.Left);
+        Assert.Equal("b", screen.Focused);
+        screen.World.StepFrames();
+        Assert.DoesNotContain("c", screen.Focus.Candidates.Select(b => b.GameObject.Name));
+    }
+
+    [Fact]
+    public void Buttons_that_wait_for_the_focus_get_none_by_themselves_and_tab_still_reaches_them()
+    {
+        var screen = new Screen();
+        var layer = screen.World.CreateObject("layer", screen.Canvas("ad", 50));
+        layer.AddComponent<UiImage>().Stretch();
+        screen.Button(layer, "ask", 300, 300).TakesFirstFocus = false;
+        screen.Button(layer, "more", 300, 400).TakesFirstFocus = false;
+        screen.World.StepFrames();
+
+        Assert.Null(screen.Focused);
+        screen.Press(Key.Accept, Key.PadAccept);
+        Assert.Empty(screen.Clicks);
+        screen.Press(Key.FocusPrevious);
+        Assert.Equal("more", screen.Focused);
+        screen.Press(Key.FocusNext, Key.Accept);
+        Assert.Equal(["ask"], screen.Clicks);
     }
 
     [Fact]

@@ -91,4 +91,18 @@ public sealed class FocusTests
         world.Step(PlaySceneFixture.Frame);
         Assert.Equal(back, world.Ui.LastClicked?.GameObject.Name);
     }
+
+    [Fact]
+    public void The_back_key_before_start_goes_back_to_the_level_grid_once()
+    {
+        var scene = PlaySceneFixture.Load(1, 1);
+        var world = scene.World;
+        world.Scenes.Register(SceneNames.Selection, _ => { });
+        world.Step(PlaySceneFixture.Frame);
+
+        world.Input.PressEscape();
+        world.Step(PlaySceneFixture.Frame);
+        Assert.Equal(SceneNames.Selection, world.Fader.TargetScene);
+        Assert.False(scene.Object("PausePanel").ActiveSelf);
+    }
 }

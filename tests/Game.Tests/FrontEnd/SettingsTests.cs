@@ -41,19 +41,31 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(100, "EffectsUpButton", 100)]
-    [InlineData(0, "EffectsDownButton", 0)]
-    [InlineData(45, "EffectsUpButton", 50)]
-    public void Volume_steps_stay_between_0_and_100(int saved, string button, int expected)
+    [InlineData(100, "EffectsUpButton", 100, true)]
+    [InlineData(0, "EffectsDownButton", 0, true)]
+    [InlineData(45, "EffectsUpButton", 50, false)]
+    [InlineData(95, "EffectsUpButton", 100, false)]
+    [InlineData(10, "EffectsDownButton", 0, false)]
+    public void Volume_steps_stay_between_0_and_100_and_a_step_at_its_limit_shows_disabled_and_refuses(int saved, string button, int expected,
+        bool refused)
     {
         var prefs = new PreferenceStore(_dir, new Log());
         prefs.SetInt(GameSettings.EffectsVolumeKey, saved);
         prefs.Save();
         var game = Start();
+        var refusals = new List<string>();
+        game.World.Ui.ButtonRefused += b => refusals.Add(b.GameObject.Name);
         game.Press("SettingsButton");
         game.Press(button);
         Assert.Equal(expected, game.Prefs.GetInt(GameSettings.EffectsVolumeKey));
         Assert.Equal(expected / 100f, game.World.Audio.EffectsVolume);
+        Assert.Equal(refused ? [button] : [], refusals);
+
+        var up = game.World.Ui.FindButton("EffectsUpButton")!;
+        var down = game.World.Ui.FindButton("EffectsDownButton")!;
+        Assert.Equal((expected < 100, expected > 0), (up.Interactable, down.Interactable));
+        var limit = expected == 100 ? up : expected == 0 ? down : null;
+        Assert.All(new[] { up, down }, b => Assert.Equal(b == limit ? SettingsKeeper.DisabledStepAlpha : 1f, b.GameObject.GetComponent<Engine.Ui.UiImage>()!.Alpha));
     }
 
     [Fact]

@@ -155,13 +155,28 @@ public sealed class HouseAdTests(PromoServerFixture server)
         var ad = world.Persistent<ToluAds>()!;
         string? Focused() => world.Ui.Focus.Focused?.GameObject.Name;
 
+        // Until the close button shows, nothing in the ad has the focus: a stray Enter or pad A presses nothing.
         controller.ShowInterstitialAds();
         Step(world, 0.5);
-        Assert.Equal("DownloadNow", Focused());
+        Assert.Null(Focused());
         Assert.Equal(["DownloadNow", "PrivacyPolicy"], world.Ui.Focus.Candidates.Select(b => b.GameObject.Name));
+        world.Input.PressKey(Engine.Input.Key.Accept);
+        Step(world, 0.25);
+        world.Input.PressKey(Engine.Input.Key.PadAccept);
+        Step(world, 0.25);
+        Assert.Empty(world.App.OpenedUrls);
+        Assert.False(ad.PrivacyPolicyPanel!.ActiveSelf);
 
         Step(world, 5);
         Assert.True(ad.SkipButton!.ActiveSelf);
+        Assert.Equal("CloseAds", Focused());
+
+        // Tab still reaches Download on purpose.
+        world.Input.PressKey(Engine.Input.Key.FocusNext);
+        Step(world, 0.1);
+        Assert.Equal("DownloadNow", Focused());
+        world.Input.PressKey(Engine.Input.Key.FocusPrevious);
+        Step(world, 0.1);
         Assert.Equal("CloseAds", Focused());
         world.Input.PressKey(Engine.Input.Key.Accept);
         Step(world, 0.5);

@@ -31,8 +31,9 @@ public static class SettingsLayout
         UiKit.Shade(panel, "Shade", UiPalette.Dim);
         var card = UiKit.Panel(panel, "Card", UiPalette.Panel, UiKit.Center, Vector2.Zero, new Vector2(680, 660), 0.08f).GameObject;
         UiKit.Label(card, "Title", "SETTINGS", 50, UiKit.Top, new Vector2(0, 24), new Vector2(600, 60), UiPalette.Primary);
-        keeper.MusicText = VolumeRow(card, "Music", "Music volume", 100, keeper.MusicDown, keeper.MusicUp);
-        keeper.EffectsText = VolumeRow(card, "Effects", "Effects volume", 164, keeper.EffectsDown, keeper.EffectsUp);
+        (keeper.MusicText, keeper.MusicDownButton, keeper.MusicUpButton) = VolumeRow(card, "Music", "Music volume", 100, keeper.MusicDown, keeper.MusicUp);
+        (keeper.EffectsText, keeper.EffectsDownButton, keeper.EffectsUpButton) =
+            VolumeRow(card, "Effects", "Effects volume", 164, keeper.EffectsDown, keeper.EffectsUp);
         keeper.TextSizeText = ToggleRow(card, "TextSize", "Text size", 228, keeper.CycleTextSize);
         keeper.MuteText = ToggleRow(card, "Mute", "Mute (M)", 292, keeper.ToggleMute);
         keeper.FullscreenText = ToggleRow(card, "Fullscreen", "Fullscreen (F11)", 356, keeper.ToggleFullscreen);
@@ -48,7 +49,8 @@ public static class SettingsLayout
         var sign = UiKit.Panel(signs, "MuteSign", UiPalette.Panel, UiKit.BottomLeft, new Vector2(16, -16), new Vector2(210, 52), 0.5f);
         sign.Pivot = new Vector2(0, 1);
         sign.RaycastTarget = false;
-        sign.Outline = UiPalette.Text;
+        // A thin outline in the panel's own shade: a white one reads as the focus ring.
+        sign.Outline = UiPalette.Panel.Scaled(0.6f).WithAlpha(1);
         UiKit.Label(sign.GameObject, "Text", "\u266A\u2715  MUTED", 26, UiKit.Center, Vector2.Zero, new Vector2(210, 52)).Stretch();
         sign.GameObject.SetActive(false);
         keeper.MuteSign = sign.GameObject;
@@ -65,13 +67,13 @@ public static class SettingsLayout
         return keeper;
     }
 
-    private static UiText VolumeRow(GameObject card, string name, string caption, float y, Action down, Action up)
+    private static (UiText Value, UiButton Down, UiButton Up) VolumeRow(GameObject card, string name, string caption, float y, Action down, Action up)
     {
         Caption(card, name, caption, y);
-        UiKit.Button(card, name + "DownButton", "-", UiKit.Top, new Vector2(60, y), StepButton, UiPalette.Secondary, down, 36);
+        var downButton = UiKit.Button(card, name + "DownButton", "-", UiKit.Top, new Vector2(60, y), StepButton, UiPalette.Secondary, down, 36);
         var value = UiKit.Label(card, name + "Value", "", 30, UiKit.Top, new Vector2(160, y), new Vector2(120, 56));
-        UiKit.Button(card, name + "UpButton", "+", UiKit.Top, new Vector2(260, y), StepButton, UiPalette.Secondary, up, 36);
-        return value;
+        var upButton = UiKit.Button(card, name + "UpButton", "+", UiKit.Top, new Vector2(260, y), StepButton, UiPalette.Secondary, up, 36);
+        return (value, downButton, upButton);
     }
 
     private static UiText ToggleRow(GameObject card, string name, string caption, float y, Action toggle)
