@@ -271,12 +271,39 @@ public static class GameHost
     private static string NewKey()
     {
         const string alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZabcdefghijkmnpqrstuvwxyz23456789";
-        return string.Create(5, 0, static (span, _) =>
+        var usable = 256 / alphabet.Length * alphabet.Length; // bytes above it would favour the first letters
+        var key = new char[5];
+        Span<byte> random = stackalloc byte[32];
+        var filled = 0;
+        while (filled < key.Length)
         {
-            for (var i = 0; i < span.Length; i++)
+            SecureRandomBytes(random);
+            foreach (var b in random)
             {
-                span[i] = alphabet[RandomNumberGenerator.GetInt32(alphabet.Length)];
+                if (b < usable && filled < key.Length)
+                {
+                    key[filled++] = alphabet[b % alphabet.Length];
+                }
             }
-        });
+        }
+
+        return new string(key);
+    }
+
+    /// <summary>
+    /// The system's secure random source. On Linux <see cref="RandomNumberGenerator"/> loads the TLS library
+    /// (about 4 MiB and some milliseconds at start) for what the kernel gives directly.
+    /// </summary>
+    private static void SecureRandomBytes(Span<byte> buffer)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            using var source = new FileStream("/dev/urandom", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            source.ReadExactly(buffer);
+        }
+        else
+        {
+            RandomNumberGenerator.Fill(buffer);
+        }
     }
 }

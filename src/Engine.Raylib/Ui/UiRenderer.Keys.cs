@@ -97,6 +97,25 @@ internal sealed partial class UiRenderer
         return new Rect(x0, y0, MathF.Max(r.X + r.Width, q.X + q.Width) - x0, MathF.Max(r.Y + r.Height, q.Y + q.Height) - y0);
     }
 
+    /// <summary>
+    /// The whole pixels a <paramref name="fill"/> part of <paramref name="rect"/> shows in, kept inside
+    /// <paramref name="within"/> (whole pixels) where the frame is drawn only there; empty where they miss.
+    /// </summary>
+    internal static Rect FillClip(Rect rect, float fill, Rect? within)
+    {
+        var x0 = (int)rect.X;
+        var y0 = (int)rect.Y;
+        var x1 = x0 + (int)MathF.Ceiling(rect.Width * fill);
+        var y1 = y0 + (int)MathF.Ceiling(rect.Height);
+        if (within is { } w)
+        {
+            (x0, y0) = (Math.Max(x0, (int)w.X), Math.Max(y0, (int)w.Y));
+            (x1, y1) = (Math.Min(x1, (int)(w.X + w.Width)), Math.Min(y1, (int)(w.Y + w.Height)));
+        }
+
+        return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : new Rect(x0, y0, 0, 0);
+    }
+
     private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;

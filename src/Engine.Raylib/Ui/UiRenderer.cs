@@ -37,6 +37,9 @@ internal sealed unsafe partial class UiRenderer : IDisposable
     /// <summary>The player's text size, read from the world with the window's scale.</summary>
     private float _textScale = 1f;
 
+    // The scissor the caller draws within, which a partly filled image's own clip must keep to.
+    private Rect? _within;
+
     public UiRenderer(string? fontPath, Log log)
     {
         _font = UiFont.Load(fontPath, log);
@@ -148,6 +151,7 @@ internal sealed unsafe partial class UiRenderer : IDisposable
         var scale = world.Screen.UiScale;
         _textScale = world.Ui.TextScale;
         var end = Math.Min(to ?? _items.Count, _items.Count);
+        _within = within;
         for (var i = from; i < end; i++)
         {
             var item = _items[i];
@@ -270,7 +274,8 @@ internal sealed unsafe partial class UiRenderer : IDisposable
             var clipped = fill < 1f;
             if (clipped)
             {
-                BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height));
+                var clip = FillClip(new Rect(rect.X, rect.Y, rect.Width, rect.Height), fill, _within);
+                BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
             }
 
             if (image.Bevel)
@@ -282,7 +287,11 @@ internal sealed unsafe partial class UiRenderer : IDisposable
                 DrawRounded(rect, roundness, RaylibConvert.ToColor(color, alpha));
             }
 
-            if (clipped)
+            if (clipped && _within is { } outer)
+            {
+                BeginScissorMode((int)outer.X, (int)outer.Y, (int)outer.Width, (int)outer.Height);
+            }
+            else if (clipped)
             {
                 EndScissorMode();
             }

@@ -16,6 +16,8 @@ public sealed partial class StillScreenTests
         { "menu", ["--seconds", "16"] },
         // The instruction panel over a still level, then play, a won or lost level and its panels.
         { "level", ["--play", "1:20", "--autoplay", "--seconds", "16"] },
+        // The level-loading panel, its bar filling under a wrapped tip while the backdrop's train passes.
+        { "loading", ["--seconds", "45"] },
     };
 
     [SkippableTheory]
@@ -32,6 +34,25 @@ public sealed partial class StillScreenTests
         {
             var accept = game.WaitForButton("AcceptPolicyButton");
             display.Move(accept.X, accept.Y);
+        }
+        else if (screen == "loading")
+        {
+            foreach (var button in new[] { "AcceptPolicyButton", "PlayButton", "EnvButton1" })
+            {
+                var at = game.WaitForButton(button);
+                display.Click(at.X, at.Y);
+            }
+
+            var next = game.WaitFor(s => !s.Fading && (s.Has("CloseAd") || s.Has("LevelButton1")), "the ad or the level list");
+            if (next.Has("CloseAd"))
+            {
+                var close = next.Buttons.First(b => b.Name == "CloseAd");
+                display.Click(close.X, close.Y);
+            }
+
+            var level = game.WaitForButton("LevelButton1");
+            display.Click(level.X, level.Y);
+            game.WaitForButton("StartButton");
         }
 
         var output = game.WaitForExit(300);

@@ -277,8 +277,8 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.SceneShots", "Desktop.UiDump", "Desktop.UrlLauncher",
-                "Engine.Files.AtomicFile", "Engine.Files.FileKind", "Engine.Files.NoFollowFile", "Engine.Logging.LogFile",
+                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.SceneShots", "Desktop.UiDump",
+                "Desktop.UrlLauncher", "Engine.Files.AtomicFile", "Engine.Files.FileKind", "Engine.Files.NoFollowFile", "Engine.Logging.LogFile",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont",
                 "Platform.Notifications.LocalNotifications",
             },
