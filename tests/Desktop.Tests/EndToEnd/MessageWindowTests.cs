@@ -24,7 +24,16 @@ public sealed class MessageWindowTests
         // The window may show before it reads the pointer, so the player clicks again until it goes.
         while (!game.HasExited && clock.Elapsed < MessageShown)
         {
-            display.Tap(280, 80);
+            try
+            {
+                display.Tap(280, 80);
+            }
+            catch (InvalidOperationException) when (game.HasExited || display.WindowGone())
+            {
+                // The last tap closed the window before the process ended.
+                break;
+            }
+
             Thread.Sleep(300);
         }
 

@@ -40,6 +40,10 @@ public sealed class XDisplay : IDisposable
         throw new TimeoutException($"No window titled {title} appeared.");
     }
 
+    /// <summary>Whether the window found last is no longer on the display.</summary>
+    public bool WindowGone() =>
+        Window is null || !Output("xdotool", "search", "--name", ".").Split('\n', StringSplitOptions.RemoveEmptyEntries).Any(w => w.Trim() == Window);
+
     public static bool ToolsAvailable => OnPath("Xvfb") && OnPath("xdotool") && OnPath("import");
 
     public static bool WindowManagerAvailable => OnPath("openbox");
