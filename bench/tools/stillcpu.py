@@ -264,6 +264,8 @@ def main():
     p.add_argument("--check", action="store_true")
     p.add_argument("--lock", action="store_true", help="take the quiet lock for each measured window")
     a = p.parse_args()
+    # Ended from outside, the game and the screen still go with it.
+    signal.signal(signal.SIGTERM, lambda *_: sys.exit(1))
     figures = []
     for i in range(a.runs):
         cores, load, note = run(a.dll, a.screen, a.seconds, a.shot, a.check, a.lock)
