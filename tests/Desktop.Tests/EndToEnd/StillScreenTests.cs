@@ -75,7 +75,7 @@ public sealed partial class StillScreenTests
         var data = Directory.CreateTempSubdirectory("lc-covered-").FullName;
         using var display = XDisplay.Start(1280, 720);
         using var game = GameProcess.Start(display.Name, data, ["--offline", "--seed", "3"]);
-        display.FindWindow("Level Crossing");
+        display.FindWindow("Level Crossing", game);
         game.WaitForButton("AcceptPolicyButton");
         game.WaitForLog("[info] Mouse buttons: every press and release is read from the X server", 1, "the X connection");
         var cover = new ProcessStartInfo("display", ["-geometry", "1280x720+0+0", "-size", "1280x720", "xc:#663399"]) { UseShellExecute = false };
