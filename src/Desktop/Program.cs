@@ -1,6 +1,9 @@
 using LevelCrossing.Desktop;
 using LevelCrossing.Desktop.Options;
+using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Raylib.Window;
+
+StartupTimes.Mark("main");
 
 // Past a file-size limit a write then fails as an error the log and the save handle, instead of ending the game.
 ProcessSignals.IgnoreFileSizeLimit();
@@ -27,6 +30,8 @@ if (options.Help)
     Console.WriteLine(OptionParser.Usage);
     return ExitCodes.Ok;
 }
+
+StartupTimes.Mark("options parsed");
 
 var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default);
 if (DataDirectory.Prepare(dataDir) is { } problem)
@@ -58,5 +63,7 @@ if (claim is null)
 
     return ExitCodes.AlreadyRunning;
 }
+
+StartupTimes.Mark("data directory claimed");
 
 return options.Explore ? await ExploreMatrix.RunAsync(options, dataDir) : await GameHost.RunAsync(options, dataDir);

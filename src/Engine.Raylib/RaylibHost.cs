@@ -132,6 +132,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         OpenWindow(flags, Options.Msaa == true, log);
+        StartupTimes.Mark("window open");
         Renderer = GlRenderer.Name();
         var software = GlRenderer.IsSoftware(Renderer);
         if (Options.Msaa is null && !software && Renderer is not null)
@@ -153,6 +154,7 @@ public sealed class RaylibHost : IDisposable
         _scene = new SceneRenderer(Options.CullBackFaces, keepStaticPicture: software && !Multisampling);
         _picture = Multisampling ? null : new FramePicture();
         _ui = new UiRenderer(Options.FontPath, log);
+        StartupTimes.Mark("drawing resources made");
     }
 
     private void OpenWindow(ConfigFlags flags, bool msaa, Log log)
@@ -191,6 +193,7 @@ public sealed class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         var frameStart = 0.0;
         var nextFrame = 0.0;
+        StartupTimes.Mark("frame loop starts");
         while (!WindowShouldClose() && !world.App.QuitRequested && (seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
         {
             FeedInput(world);
@@ -295,6 +298,11 @@ public sealed class RaylibHost : IDisposable
         // A minimised window can report no size at all.
         var size = (Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
         var sceneSame = PrepareFrame(world);
+        if (!_firstFrameLogged)
+        {
+            StartupTimes.Mark("first frame prepared");
+        }
+
         if (!sceneSame)
         {
             _sceneSameSince = FrameCount;
@@ -345,6 +353,7 @@ public sealed class RaylibHost : IDisposable
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
+            StartupTimes.Mark("first frame shown");
             world.Log.Info($"First frame drawn after {Environment.TickCount64 - _processStartTick} ms");
         }
 

@@ -18,7 +18,12 @@ internal sealed class AudioStartup : IDisposable
     public AudioStartup(Func<IVoiceFactory?> open, Log log)
     {
         _log = log;
-        _opening = Task.Factory.StartNew(open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _opening = Task.Factory.StartNew(() =>
+        {
+            var device = open();
+            StartupTimes.Mark("audio device opened");
+            return device;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Opens the default device.</summary>
@@ -37,6 +42,7 @@ internal sealed class AudioStartup : IDisposable
         }
 
         _done = true;
+        StartupTimes.Mark("audio device taken");
         var device = Result();
         if (device is null)
         {
