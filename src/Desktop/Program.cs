@@ -2,6 +2,7 @@ using LevelCrossing.Desktop;
 using LevelCrossing.Desktop.Options;
 using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Raylib.Window;
+using LevelCrossing.Game.Assets;
 
 StartupTimes.Mark("main");
 
@@ -32,6 +33,11 @@ if (options.Help)
 }
 
 StartupTimes.Mark("options parsed");
+
+// The first scene needs the songs: their synthesis starts now rather than once the game is set up.
+// The explorer keeps one store for all its runs.
+var assets = options.Explore ? null : new GameAssets();
+assets?.Sounds.PreloadInBackground();
 
 var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default);
 if (DataDirectory.Prepare(dataDir) is { } problem)
@@ -66,4 +72,4 @@ if (claim is null)
 
 StartupTimes.Mark("data directory claimed");
 
-return options.Explore ? await ExploreMatrix.RunAsync(options, dataDir) : await GameHost.RunAsync(options, dataDir);
+return options.Explore ? await ExploreMatrix.RunAsync(options, dataDir) : await GameHost.RunAsync(options, dataDir, assets: assets);
