@@ -3,24 +3,29 @@ namespace LevelCrossing.Engine.Raylib.Ui;
 /// <summary>
 /// A texture's mipmap chain made on the CPU: each level halves the one above (down to 1x1), each
 /// texel the rounded mean of a row pair's rounded means, as a software rasteriser's own generation
-/// gives bit for bit, without the quarter second its first run costs there.
+/// gives bit for bit, without the 70 to 100 ms its first run costs there.
 /// </summary>
 internal static class BoxMipmaps
 {
     /// <summary>Levels from a width and height down to 1x1.</summary>
     public static int LevelCount(int width, int height) => 1 + (int)Math.Log2(Math.Max(width, height));
 
-    /// <summary>Bytes of every level one after the other, the first a copy of <paramref name="top"/>.</summary>
-    public static byte[] Chain(ReadOnlySpan<byte> top, int width, int height, int channels)
+    /// <summary>Bytes every level takes, one after the other.</summary>
+    public static int ChainBytes(int width, int height, int channels)
     {
-        var levels = LevelCount(width, height);
         var total = 0;
-        for (var level = 0; level < levels; level++)
+        for (var level = 0; level < LevelCount(width, height); level++)
         {
             total += Math.Max(1, width >> level) * Math.Max(1, height >> level) * channels;
         }
 
-        var chain = new byte[total];
+        return total;
+    }
+
+    /// <summary>Writes every level one after the other into <paramref name="chain"/>, the first a copy of <paramref name="top"/>.</summary>
+    public static void Write(ReadOnlySpan<byte> top, int width, int height, int channels, Span<byte> chain)
+    {
+        var levels = LevelCount(width, height);
         top[..(width * height * channels)].CopyTo(chain);
         var above = 0;
         var at = width * height * channels;
@@ -48,7 +53,5 @@ internal static class BoxMipmaps
             w = lw;
             h = lh;
         }
-
-        return chain;
     }
 }

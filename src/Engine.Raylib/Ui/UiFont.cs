@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LevelCrossing.Engine.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -158,18 +159,26 @@ internal sealed unsafe class UiFont : IDisposable
             return texture;
         }
 
-        var chain = BoxMipmaps.Chain(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels);
-        fixed (byte* data = chain)
+        // Native memory, so the managed heap does not grow for a buffer used once.
+        var bytes = BoxMipmaps.ChainBytes(atlas.Width, atlas.Height, channels);
+        var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
         {
+            BoxMipmaps.Write(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels,
+                new Span<byte>(chain, bytes));
             var image = new Image
             {
-                Data = data,
+                Data = chain,
                 Width = atlas.Width,
                 Height = atlas.Height,
                 Mipmaps = BoxMipmaps.LevelCount(atlas.Width, atlas.Height),
                 Format = PixelFormat.UncompressedGrayAlpha,
             };
             return LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
         }
     }
 

@@ -12,9 +12,8 @@ public sealed class BoxMipmapsTests
     public void The_chain_runs_down_to_one_texel(int width, int height, int levels)
     {
         Assert.Equal(levels, BoxMipmaps.LevelCount(width, height));
-        var chain = BoxMipmaps.Chain(new byte[width * height * 2], width, height, 2);
         var expected = Enumerable.Range(0, levels).Sum(l => Math.Max(1, width >> l) * Math.Max(1, height >> l) * 2);
-        Assert.Equal(expected, chain.Length);
+        Assert.Equal(expected, BoxMipmaps.ChainBytes(width, height, 2));
     }
 
     [Fact]
@@ -26,7 +25,8 @@ public sealed class BoxMipmapsTests
             0, 255, 1, 255, 10, 0, 20, 0,
             0, 255, 2, 0, 30, 0, 41, 0,
         ];
-        var chain = BoxMipmaps.Chain(top, 4, 2, 2);
+        var chain = new byte[BoxMipmaps.ChainBytes(4, 2, 2)];
+        BoxMipmaps.Write(top, 4, 2, 2, chain);
 
         // 10, 20 over 30, 41: rows 15 and 36, then 26, where the rounded plain mean would be 25.
         Assert.Equal(top, chain[..16]);
