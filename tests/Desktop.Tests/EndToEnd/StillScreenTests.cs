@@ -29,7 +29,7 @@ public sealed partial class StillScreenTests
         using var display = XDisplay.Start(1280, 720);
         var environment = new Dictionary<string, string> { ["LEVEL_CROSSING_CHECK_FRAMES"] = "1" };
         using var game = GameProcess.Start(display.Name, data, environment, ["--offline", "--seed", "3", .. args]);
-        display.FindWindow("Level Crossing");
+        display.FindWindow("Level Crossing", game);
         if (screen == "menu")
         {
             var accept = game.WaitForButton("AcceptPolicyButton");
