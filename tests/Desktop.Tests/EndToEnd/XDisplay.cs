@@ -164,6 +164,9 @@ public sealed class XDisplay : IDisposable
         return int.Parse(line.Trim()[label.Length..].Trim(), CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Asks the game's window to close, as its close button does.</summary>
+    public void Close() => WindowClose.Send(Name, long.Parse(Window ?? throw new InvalidOperationException("No window was found."), CultureInfo.InvariantCulture));
+
     public void Key(string key) => Run("xdotool", "key", "--window", Window ?? "0", key);
 
     /// <summary>Captures the game window (or the whole screen) from the X server into a PNG file.</summary>
