@@ -56,10 +56,12 @@ public sealed class RaylibHost : IDisposable
     private (int, int) _drawnSize;
     private long _refreshFrame;
     private long _sceneSameSince;
+    private AudioStartup? _audioStartup;
     private AudioMirror? _audio;
     private World? _world;
     private bool _focused;
     private bool _visible;
+    private bool _obscured;
     private bool _fullscreen;
     private bool _firstFrameLogged;
     private bool _refusalLogged;
@@ -108,7 +110,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Times the picture of the static meshes has been drawn (0 where none is kept).</summary>
     public int StaticPictureRedraws => _scene?.StaticRedraws ?? 0;
 
-    /// <summary>Opens the window, the audio device and the drawing resources; <see cref="Run"/> does it when needed.</summary>
+    /// <summary>Opens the window and the drawing resources, and starts opening the audio device; <see cref="Run"/> does it when needed.</summary>
     public void Open(Log log)
     {
         if (IsOpen)
@@ -117,6 +119,12 @@ public sealed class RaylibHost : IDisposable
         }
 
         SetTraceLogLevel(Options.NativeLogging ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        if (Options.Audio)
+        {
+            // The device opens meanwhile; the frame loop takes it over once it is up.
+            _audioStartup = AudioStartup.Begin(log);
+        }
+
         // Frames go on while the window is minimised, or the game would never see it leave and come back.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (Options.VSync)
@@ -125,6 +133,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         OpenWindow(flags, Options.Msaa == true, log);
+        StartupTimes.Mark("window open");
         Renderer = GlRenderer.Name();
         var software = GlRenderer.IsSoftware(Renderer);
         if (Options.Msaa is null && !software && Renderer is not null)
@@ -146,11 +155,7 @@ public sealed class RaylibHost : IDisposable
         _scene = new SceneRenderer(Options.CullBackFaces, keepStaticPicture: software && !Multisampling);
         _picture = Multisampling ? null : new FramePicture();
         _ui = new UiRenderer(Options.FontPath, log);
-        if (Options.Audio)
-        {
-            _audio = AudioMirror.Open(log);
-        }
-
+        StartupTimes.Mark("drawing resources made");
     }
 
     private void OpenWindow(ConfigFlags flags, bool msaa, Log log)
@@ -177,7 +182,8 @@ public sealed class RaylibHost : IDisposable
     /// Runs frames until the window is closed, the game quits, or <paramref name="seconds"/> of
     /// real time have passed; <paramref name="afterFrame"/> runs after each frame.
     /// A frame that would draw exactly what the window shows is not drawn again, and a hidden or
-    /// minimised window is not drawn at all: the world steps on at a lower rate meanwhile.
+    /// minimised window is not drawn at all: the world steps on at a lower rate meanwhile. Nor is
+    /// a window that others cover whole, or that is unmapped from outside, where the X server says so.
     /// </summary>
     public void Run(World world, double? seconds = null, Action? afterFrame = null)
     {
@@ -189,6 +195,7 @@ public sealed class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         var frameStart = 0.0;
         var nextFrame = 0.0;
+        StartupTimes.Mark("frame loop starts");
         while (!WindowShouldClose() && !world.App.QuitRequested && (seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
         {
             FeedInput(world);
@@ -203,8 +210,9 @@ public sealed class RaylibHost : IDisposable
             frameStart = now;
 
             // Voices start before the wait for the display, so a click is heard without delay.
+            TakeAudioDevice();
             _audio?.Sync(world.Audio);
-            if (!_visible || !Present(world))
+            if (!_visible || _obscured || !Present(world))
             {
                 PollInputEvents();
             }
@@ -255,6 +263,8 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        _audioStartup?.Dispose();
+        _audioStartup = null;
         if (!IsOpen)
         {
             return;
@@ -274,12 +284,27 @@ public sealed class RaylibHost : IDisposable
         IsOpen = false;
     }
 
+    /// <summary>Takes the audio device from its worker once that has finished; from then on only this thread touches it.</summary>
+    private void TakeAudioDevice()
+    {
+        if (_audioStartup is not null && _audioStartup.TryTake(out var mirror))
+        {
+            _audio = mirror;
+            _audioStartup = null;
+        }
+    }
+
     /// <summary>Draws and shows the frame unless it would look exactly like the one on screen; returns whether it did.</summary>
     private bool Present(World world)
     {
         // A minimised window can report no size at all.
         var size = (Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
         var sceneSame = PrepareFrame(world);
+        if (!_firstFrameLogged)
+        {
+            StartupTimes.Mark("first frame prepared");
+        }
+
         if (!sceneSame)
         {
             _sceneSameSince = FrameCount;
@@ -330,6 +355,7 @@ public sealed class RaylibHost : IDisposable
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
+            StartupTimes.Mark("first frame shown");
             world.Log.Info($"First frame drawn after {Environment.TickCount64 - _processStartTick} ms");
         }
 
@@ -630,6 +656,15 @@ public sealed class RaylibHost : IDisposable
             _visible = visible;
             Forget();
             world.App.RaiseVisibilityChanged(visible);
+        }
+
+        // Covered whole or unmapped from outside: nothing is drawn, but the game runs as if shown.
+        var obscured = _buttons?.Obscured == true;
+        if (obscured != _obscured)
+        {
+            _obscured = obscured;
+            Forget();
+            world.Log.Info(obscured ? "The window is covered or unmapped: nothing is drawn" : "The window is in sight again");
         }
     }
 
