@@ -52,7 +52,7 @@ if (lockProblem is not null)
     Console.Error.WriteLine($"level-crossing: cannot take the lock file {Path.Combine(dataDir, DataDirectory.LockFileName)}: {lockProblem}");
     if (!options.Headless)
     {
-        MessageWindow.Show("Level Crossing", $"Level Crossing cannot start:\n{lockProblem}.", seconds: 10);
+        ShowMessage($"Level Crossing cannot start:\n{lockProblem}.", seconds: 10);
     }
 
     return ExitCodes.DataDirectoryUnusable;
@@ -64,7 +64,7 @@ if (claim is null)
     Console.Error.WriteLine(message);
     if (!options.Headless)
     {
-        MessageWindow.Show("Level Crossing", "Level Crossing is already running.", seconds: 5);
+        ShowMessage("Level Crossing is already running.", seconds: 5);
     }
 
     return ExitCodes.AlreadyRunning;
@@ -73,3 +73,12 @@ if (claim is null)
 StartupTimes.Mark("data directory claimed");
 
 return options.Explore ? await ExploreMatrix.RunAsync(options, dataDir) : await GameHost.RunAsync(options, dataDir, assets: assets);
+
+// The player's own close, click or key ends the message at once; a message left alone says so on the terminal.
+static void ShowMessage(string text, double seconds)
+{
+    if (MessageWindow.Show("Level Crossing", text, seconds) == MessageEnd.TimeUp)
+    {
+        Console.Error.WriteLine($"level-crossing: the message closed itself after {seconds:0} s");
+    }
+}

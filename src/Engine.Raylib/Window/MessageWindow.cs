@@ -16,14 +16,14 @@ public static class MessageWindow
     // Frames spent looking for the window on the X server before the state once a frame has to do.
     private const int ButtonListenerAttempts = 60;
 
-    /// <summary>Shows the text until the window is closed, a click or key, or <paramref name="seconds"/> pass; false without a display.</summary>
-    public static bool Show(string title, string text, double seconds)
+    /// <summary>Shows the text until the window is closed, a click or key, or <paramref name="seconds"/> pass.</summary>
+    public static MessageEnd Show(string title, string text, double seconds)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(Width, Height, title);
         if (!IsWindowReady())
         {
-            return false;
+            return MessageEnd.NoDisplay;
         }
 
         SetTargetFPS(30);
@@ -64,9 +64,10 @@ public static class MessageWindow
             EndDrawing();
         }
 
+        var end = clock.Elapsed.TotalSeconds < seconds ? MessageEnd.Closed : MessageEnd.TimeUp;
         buttons?.Dispose();
         CloseWindow();
-        return true;
+        return end;
     }
 
     /// <summary>The text's lines, each broken at spaces to fit the window.</summary>

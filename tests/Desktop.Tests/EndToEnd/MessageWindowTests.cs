@@ -6,8 +6,8 @@ namespace LevelCrossing.Desktop.Tests.EndToEnd;
 [Trait("Category", "Slow")]
 public sealed class MessageWindowTests
 {
-    /// <summary>How long the message stays unless the player closes it.</summary>
-    private static readonly TimeSpan MessageShown = TimeSpan.FromSeconds(10);
+    /// <summary>How long the test taps before it gives up: far past the message's own 10 s.</summary>
+    private static readonly TimeSpan TapLimit = TimeSpan.FromSeconds(120);
 
     [SkippableFact]
     [Trait("Category", "EndToEnd")]
@@ -22,7 +22,7 @@ public sealed class MessageWindowTests
         display.FindWindow("Level Crossing", game);
 
         // The window may show before it reads the pointer, so the player clicks again until it goes.
-        while (!game.HasExited && clock.Elapsed < MessageShown)
+        while (!game.HasExited && clock.Elapsed < TapLimit)
         {
             try
             {
@@ -40,7 +40,7 @@ public sealed class MessageWindowTests
         game.WaitForExit(120);
         Assert.Equal(ExitCodes.DataDirectoryUnusable, game.ExitCode);
 
-        // Left alone the message counts its time from its own window's start, so an end before that time from the process's start is the click's.
-        Assert.True(clock.Elapsed < MessageShown, $"the message stayed {clock.Elapsed.TotalSeconds:F1} s:\n{game.Output}");
+        // A message left alone ends on its own time and says so; the click's end says nothing.
+        Assert.DoesNotContain("the message closed itself", game.Output);
     }
 }

@@ -9,8 +9,14 @@ namespace LevelCrossing.Desktop.Tests.Reliability;
 /// </summary>
 internal static class HostileRuns
 {
-    /// <summary>Long enough for the trickled ads-status reply (a byte a second) on a loaded machine.</summary>
+    /// <summary>Paced seconds of a run.</summary>
     public const double RunSeconds = 12;
+
+    /// <summary>
+    /// The trickled ads-status reply (a byte a second) comes a few seconds after the game asks, and
+    /// on a loaded machine the game asks late: that run is given several times as long.
+    /// </summary>
+    private const double TrickleRunSeconds = 40;
 
     private const string GeoKey = "Rk7q2";
 
@@ -24,7 +30,7 @@ internal static class HostileRuns
     /// </summary>
     private const double PaceRatio = 3;
 
-    private static readonly TimeSpan ExitLimit = TimeSpan.FromSeconds(RunSeconds + 120);
+    private static readonly TimeSpan ExitLimit = TimeSpan.FromSeconds(TrickleRunSeconds + 120);
 
     /// <summary>Each mode, and whether the ads-status reply still arrives as a plain "Yes".</summary>
     public static TheoryData<HostileMode, bool> Modes => new()
@@ -72,8 +78,9 @@ internal static class HostileRuns
                 {
                     var run = await task;
                     Check(run, mode, adsOn);
-                    Assert.True(referenceSeconds is null || run.TotalSeconds < referenceSeconds * PaceRatio,
-                        $"{RunSeconds} s of paced frames took {run.TotalSeconds:0.0} s from the start, the reference run beside it {referenceSeconds:0.0} s:\n{run.Output}");
+                    // Per paced second, as the trickled run is longer than its reference.
+                    Assert.True(referenceSeconds is null || run.TotalSeconds / run.RunSeconds < referenceSeconds / RunSeconds * PaceRatio,
+                        $"{run.RunSeconds} s of paced frames took {run.TotalSeconds:0.0} s from the start, the reference run beside it {referenceSeconds:0.0} s for {RunSeconds} s:\n{run.Output}");
                 }
                 catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException)
                 {
@@ -90,14 +97,15 @@ internal static class HostileRuns
     {
         await using var server = await PromoServerHost.StartAsync(new PromoServerOptions { GeoKey = GeoKey, Hostile = mode });
         using var dir = new ScratchDirectory();
+        var seconds = mode == HostileMode.Trickle ? TrickleRunSeconds : RunSeconds;
         using var run = GameRun.Start([
-            "--headless", "--realtime", "--seconds", $"{RunSeconds}", "--data-dir", dir.Path,
+            "--headless", "--realtime", "--seconds", $"{seconds}", "--data-dir", dir.Path,
             "--promo-url", server.BaseUrl, "--geo-url", server.GeoBaseUrl, "--geo-key", GeoKey, .. more,
         ]);
         var code = run.WaitForExit(ExitLimit);
         var stats = server.Stats;
         var firstFrame = run.ArrivalOf(l => l == "[info] abc1");
-        var finished = new Finished(code, run.Lines, run.ExceptionLines().Count, firstFrame is not null,
+        var finished = new Finished(seconds, code, run.Lines, run.ExceptionLines().Count, firstFrame is not null,
             run.ExitedAfter.TotalSeconds, (run.ExitedAfter - firstFrame.GetValueOrDefault()).TotalSeconds, stats);
         output.WriteLine($"{mode}: {finished.PacedSeconds:0.00} s from the first frame to the exit; requests: ads status {stats.AdsStatusRequests}, " +
                          $"promotions {stats.PromotionRequests}, house ads {stats.HouseAdRequests}, icons {stats.IconGets}, banners {stats.BannerGets}, " +
@@ -115,7 +123,7 @@ internal static class HostileRuns
         Assert.True(run.Exceptions == 0, run.Output);
         Assert.True(run.SetUpRan, $"the first-run set-up did not run:\n{run.Output}");
         // Frames are never run ahead of the wall clock, however the machine is loaded.
-        Assert.True(run.TotalSeconds > RunSeconds - 1, $"{RunSeconds} s of paced frames ended after {run.TotalSeconds:0.0} s:\n{run.Output}");
+        Assert.True(run.TotalSeconds > run.RunSeconds - 1, $"{run.RunSeconds} s of paced frames ended after {run.TotalSeconds:0.0} s:\n{run.Output}");
         Assert.Equal(adsOn, run.Lines.Contains("[info] abcdef"));
         Assert.Equal(1, run.Stats.AdsStatusRequests);
         var served = mode switch
@@ -128,7 +136,7 @@ internal static class HostileRuns
     }
 
     /// <summary>What a run left: its exit, its lines, and the wall seconds from its start and from its first frame to its exit.</summary>
-    private sealed record Finished(int Code, IReadOnlyList<string> Lines, int Exceptions, bool SetUpRan, double TotalSeconds, double PacedSeconds,
+    private sealed record Finished(double RunSeconds, int Code, IReadOnlyList<string> Lines, int Exceptions, bool SetUpRan, double TotalSeconds, double PacedSeconds,
         PromoServerStats Stats)
     {
         public string Output => string.Join('\n', Lines);
