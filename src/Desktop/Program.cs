@@ -28,6 +28,12 @@ if (options.Help)
     return ExitCodes.Ok;
 }
 
+// Before the data directory is claimed: the child claims it.
+if (BatchProcess.Wanted(options) && BatchProcess.Run(args) is { } batchExit)
+{
+    return batchExit;
+}
+
 var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default);
 if (DataDirectory.Prepare(dataDir) is { } problem)
 {
