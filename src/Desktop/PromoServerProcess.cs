@@ -15,8 +15,12 @@ public sealed class PromoServerProcess : IAsyncDisposable
 {
     private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(3);
 
-    /// <summary>How long the child may take to serve before it is given up (and killed); a headless start waits no longer.</summary>
-    internal static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// How long the child may take to serve before it is given up (and killed); a headless start
+    /// waits no longer. Nothing but the exchanges with the server waits for it, and a runtime
+    /// starting on a busy machine can take many seconds, so the limit catches only a child that hangs.
+    /// </summary>
+    internal static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
 
     private const int MaxLineLength = 300;
 

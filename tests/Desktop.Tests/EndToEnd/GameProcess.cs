@@ -32,6 +32,9 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The game's process id, which its window carries.</summary>
+    public int Id => _process.Id;
+
     public int ExitCode => _process.ExitCode;
 
     /// <summary>The UI dump file the game writes.</summary>

@@ -22,7 +22,7 @@ public sealed class KeyboardEndToEndTests
         var data = Directory.CreateTempSubdirectory("lc-keys-").FullName;
         using var display = XDisplay.Start(1280, 720);
         using var game = GameProcess.Start(display.Name, data, "--offline", "--ads-never-fill", "--seed", "7");
-        display.FindWindow("Level Crossing");
+        display.FindWindow("Level Crossing", game);
 
         var shots = new List<Screenshot>
         {

@@ -19,7 +19,7 @@ public sealed class MessageWindowTests
         using var display = XDisplay.Start(1280, 720);
         var clock = Stopwatch.StartNew();
         using var game = GameProcess.Start(display.Name, data);
-        display.FindWindow("Level Crossing");
+        display.FindWindow("Level Crossing", game);
 
         // The window may show before it reads the pointer, so the player clicks again until it goes.
         while (!game.HasExited && clock.Elapsed < MessageShown)

@@ -10,26 +10,28 @@ namespace LevelCrossing.Desktop.Tests.EndToEnd;
 [Trait("Category", "Slow")]
 public sealed partial class StillScreenTests
 {
-    public static TheoryData<string, string[]> Screens => new()
+    /// <summary>Each screen, the frames drawn once it is reached before the window is closed (60 a second at the cap), and the game's options.</summary>
+    public static TheoryData<string, int, string[]> Screens => new()
     {
         // The privacy notice over the menu while the backdrop's train passes, its lamps blink and the pointer hovers a button.
-        { "menu", ["--seconds", "16"] },
+        { "menu", 900, [] },
         // The instruction panel over a still level, then play, a won or lost level and its panels.
-        { "level", ["--play", "1:20", "--autoplay", "--seconds", "16"] },
-        // The level-loading panel, its bar filling under a wrapped tip while the backdrop's train passes.
-        { "loading", ["--seconds", "45"] },
+        { "level", 960, ["--play", "1:20", "--autoplay"] },
+        // The level-loading panel, its bar filling under a wrapped tip while the backdrop's train passes, up to the instruction panel.
+        { "loading", 60, [] },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
-    public void Every_frame_shows_what_drawing_it_whole_shows(string screen, string[] args)
+    public void Every_frame_shows_what_drawing_it_whole_shows(string screen, int frames, string[] args)
     {
         Skip.IfNot(XDisplay.ToolsAvailable, "Xvfb and xdotool are needed");
         var data = Directory.CreateTempSubdirectory("lc-still-").FullName;
         using var display = XDisplay.Start(1280, 720);
         var environment = new Dictionary<string, string> { ["LEVEL_CROSSING_CHECK_FRAMES"] = "1" };
-        using var game = GameProcess.Start(display.Name, data, environment, ["--offline", "--seed", "3", .. args]);
-        display.FindWindow("Level Crossing");
+        // The run ends when the test closes the window, once the screen has been shown long enough; the limit only ends a stuck run.
+        using var game = GameProcess.Start(display.Name, data, environment, ["--offline", "--seed", "3", "--seconds", "1800", .. args]);
+        display.FindWindow("Level Crossing", game);
         if (screen == "menu")
         {
             var accept = game.WaitForButton("AcceptPolicyButton");
@@ -55,7 +57,10 @@ public sealed partial class StillScreenTests
             game.WaitForButton("StartButton");
         }
 
-        var output = game.WaitForExit(300);
+        var shown = game.WaitFor(_ => true, "a first frame");
+        game.WaitFor(s => s.Frame >= shown.Frame + frames, $"{frames} frames more", 900);
+        display.Close();
+        var output = game.WaitForExit(120);
         var checkedLine = CheckedLine().Match(output);
         Assert.True(checkedLine.Success, output);
         // How many frames fit in the run depends on the machine's load; a few are enough to compare.

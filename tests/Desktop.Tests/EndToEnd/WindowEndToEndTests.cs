@@ -23,7 +23,7 @@ public sealed class WindowEndToEndTests
         var data = Directory.CreateTempSubdirectory("lc-e2e-").FullName;
         using var display = XDisplay.Start(1280, 720);
         using var game = GameProcess.Start(display.Name, data, "--offline", "--seed", "7");
-        display.FindWindow("Level Crossing");
+        display.FindWindow("Level Crossing", game);
 
         var splash = Shot(display, game, "01-splash", s => s.Scene == "start");
         var privacy = game.WaitForButton("AcceptPolicyButton");
@@ -123,7 +123,7 @@ public sealed class WindowEndToEndTests
         using var display = XDisplay.Start(1280, 720);
         display.StartWindowManager();
         using var game = GameProcess.Start(display.Name, data, "--seed", "7");
-        display.FindWindow("Level Crossing");
+        display.FindWindow("Level Crossing", game);
         var privacy = game.WaitForButton("AcceptPolicyButton");
         display.Click(privacy.X, privacy.Y);
         game.WaitFor(s => s.Scene == "menu" && !s.Has("AcceptPolicyButton"), "the menu");

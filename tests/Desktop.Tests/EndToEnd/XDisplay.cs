@@ -9,6 +9,8 @@ public sealed class XDisplay : IDisposable
 {
     private readonly Process _server;
     private Process? _windowManager;
+    private GameProcess? _game;
+    private (int Left, int Top) _resting;
 
     private XDisplay(Process server, string name)
     {
@@ -21,23 +23,35 @@ public sealed class XDisplay : IDisposable
     /// <summary>The game window that clicks and screenshots address, once found.</summary>
     public string? Window { get; private set; }
 
-    /// <summary>Waits for the window with this title; clicks and screenshots are then relative to it.</summary>
-    public void FindWindow(string title)
+    /// <summary>
+    /// Waits for the game's window with this title; clicks and screenshots are then relative to it.
+    /// Fails at once, with what the game printed, once the game has exited.
+    /// </summary>
+    public void FindWindow(string title, GameProcess game)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(120);
+        _game = game;
+        var deadline = DateTime.UtcNow.AddSeconds(180);
         while (DateTime.UtcNow < deadline)
         {
-            var found = Output("xdotool", "search", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var exited = game.HasExited;
+            // By the game's process too: a window of a game ended just before may not have gone yet.
+            var found = Output("xdotool", "search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^" + title + "$")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0)
             {
                 Window = found[^1].Trim();
                 return;
             }
 
+            if (exited)
+            {
+                throw new InvalidOperationException($"The game exited (status {game.ExitCode}) before a window titled {title} appeared:\n{game.Output}");
+            }
+
             Thread.Sleep(200);
         }
 
-        throw new TimeoutException($"No window titled {title} appeared.");
+        throw new TimeoutException($"No window titled {title} appeared:\n{game.Output}");
     }
 
     /// <summary>Whether the window found last is no longer on the display.</summary>
@@ -68,9 +82,31 @@ public sealed class XDisplay : IDisposable
         }
     }
 
-    public void Minimise() => Run("xdotool", "windowminimize", Window ?? "0");
+    /// <summary>Minimises the window, noting where it rests so that <see cref="Restore"/> can wait for it there.</summary>
+    public void Minimise()
+    {
+        _resting = Origin();
+        Run("xdotool", "windowminimize", Window ?? "0");
+    }
 
-    public void Restore() => Run("xdotool", "windowmap", Window ?? "0", "windowactivate", Window ?? "0");
+    /// <summary>
+    /// Maps and activates the window again and waits until it is shown where it was: openbox slides a
+    /// restored window in from its icon, and a click meanwhile lands beside the point it aimed at.
+    /// </summary>
+    public void Restore()
+    {
+        Run("xdotool", "windowmap", Window ?? "0", "windowactivate", Window ?? "0");
+        var deadline = DateTime.UtcNow.AddSeconds(120);
+        while (!(Output("xwininfo", "-id", Window ?? "0").Contains("Map State: IsViewable", StringComparison.Ordinal) && Origin() == _resting))
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"The window did not come back to {_resting}: {Describe()}{GameState()}");
+            }
+
+            Thread.Sleep(50);
+        }
+    }
 
     /// <summary>Starts Xvfb on a display number that the server picks itself (and reports on its standard output).</summary>
     public static XDisplay Start(int width, int height)
@@ -109,14 +145,39 @@ public sealed class XDisplay : IDisposable
     public void Move(float x, float y) =>
         Run("xdotool", "mousemove", "--window", Window ?? "0", ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Where the window's top left corner is on the screen.</summary>
+    private (int Left, int Top) Origin()
+    {
+        if (Window is null)
+        {
+            return (0, 0);
+        }
+
+        var info = Output("xwininfo", "-id", Window);
+        return (Absolute(info, "Absolute upper-left X:"), Absolute(info, "Absolute upper-left Y:"));
+    }
+
+    private int Absolute(string info, string label)
+    {
+        var line = info.Split('\n').FirstOrDefault(l => l.Trim().StartsWith(label, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"xwininfo gave no \"{label}\":\n{info}{GameState()}");
+        return int.Parse(line.Trim()[label.Length..].Trim(), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Asks the game's window to close, as its close button does.</summary>
+    public void Close() => WindowClose.Send(Name, long.Parse(Window ?? throw new InvalidOperationException("No window was found."), CultureInfo.InvariantCulture));
+
     public void Key(string key) => Run("xdotool", "key", "--window", Window ?? "0", key);
 
     /// <summary>Captures the game window (or the whole screen) from the X server into a PNG file.</summary>
     public void Screenshot(string path) => Run("import", "-window", Window ?? "root", path);
 
-    /// <summary>Where the pointer is and what the window looks like, for failure messages.</summary>
+    /// <summary>
+    /// Where the pointer and the window are, for failure messages. The window's place comes from
+    /// xwininfo: under a window manager xdotool's getwindowgeometry adds the frame's offset twice.
+    /// </summary>
     public string Describe() =>
-        Output("xdotool", "getmouselocation") + Output("xdotool", "getwindowgeometry", Window ?? "0") + Output("xdotool", "getdisplaygeometry");
+        $"pointer {Output("xdotool", "getmouselocation").Trim()}; window at {Origin()}; display {Output("xdotool", "getdisplaygeometry").Trim()}";
 
     public void Dispose()
     {
@@ -179,11 +240,17 @@ public sealed class XDisplay : IDisposable
         // xdotool search exits with 1 when nothing matches yet; xprop, when the property is not set yet.
         if (p.ExitCode != 0 && !(tool == "xdotool" && args[0] == "search") && tool != "xprop")
         {
-            throw new InvalidOperationException($"{tool} failed: {error}");
+            throw new InvalidOperationException($"{tool} failed: {error}{GameState()}");
         }
 
         return output.Result;
     }
+
+    /// <summary>Why a window may have gone: whether the game still runs, and what it printed.</summary>
+    private string GameState() =>
+        _game is null ? "" :
+        _game.HasExited ? $"\nThe game had exited (status {_game.ExitCode}):\n{_game.Output}" :
+        $"\nThe game was running; what it printed:\n{_game.Output}";
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));

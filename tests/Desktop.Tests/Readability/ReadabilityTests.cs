@@ -42,7 +42,7 @@ public sealed class ReadabilityTests
             var data = Directory.CreateTempSubdirectory("lc-read-").FullName;
             using var display = XDisplay.Start(1280, 720);
             using var game = GameProcess.Start(display.Name, data, "--offline", "--play", $"{environment}:5", "--autoplay", "--seed", "5");
-            display.FindWindow("Level Crossing");
+            display.FindWindow("Level Crossing", game);
             game.WaitFor(_ => ScreenDump.Read(game.DumpPath) is { Markers.Count: > 0 }, "a warning sign", 120);
             var sign = new Dictionary<(bool Lit, VisionMode Mode), (float Sign, float Tones)>();
             var beacon = new Dictionary<VisionMode, float>();
@@ -130,7 +130,7 @@ public sealed class ReadabilityTests
         var data = Directory.CreateTempSubdirectory("lc-read-").FullName;
         using (var game = GameProcess.Start(display.Name, data, "--offline", "--seed", "7"))
         {
-            display.FindWindow("Level Crossing");
+            display.FindWindow("Level Crossing", game);
             var accept = game.WaitForButton("AcceptPolicyButton", 90);
             Measure(display, game, "privacy-notice", table, failures);
             display.Click(accept.X, accept.Y);
@@ -172,7 +172,7 @@ public sealed class ReadabilityTests
         data = Directory.CreateTempSubdirectory("lc-read-").FullName;
         using (var game = GameProcess.Start(display.Name, data, "--offline", "--play", "1:1", "--autoplay", "--seed", "3"))
         {
-            display.FindWindow("Level Crossing");
+            display.FindWindow("Level Crossing", game);
             game.WaitFor(_ => ScreenDump.Read(game.DumpPath)?.Texts.Any(t => t.Content.StartsWith("TRAIN FROM", StringComparison.Ordinal)) == true,
                 "the first warning", 120);
             Measure(display, game, "first-warning", table, failures);
@@ -184,7 +184,7 @@ public sealed class ReadabilityTests
         data = Directory.CreateTempSubdirectory("lc-read-").FullName;
         using (var game = GameProcess.Start(display.Name, data, "--offline", "--play", "2:8", "--autoplay", "--reckless", "--seed", "5"))
         {
-            display.FindWindow("Level Crossing");
+            display.FindWindow("Level Crossing", game);
             game.WaitFor(_ => ScreenDump.Read(game.DumpPath)?.Texts.Any(t => t.Content == "GAME OVER") == true, "the game-over panel", 240);
             Thread.Sleep(1000);
             Measure(display, game, "game-over", table, failures);
@@ -194,7 +194,7 @@ public sealed class ReadabilityTests
         data = Directory.CreateTempSubdirectory("lc-read-").FullName;
         using (var game = GameProcess.Start(display.Name, data, "--ads-never-fill", "--no-second-network", "--seed", "7"))
         {
-            display.FindWindow("Level Crossing");
+            display.FindWindow("Level Crossing", game);
             var accept = game.WaitForButton("AcceptPolicyButton", 90);
             display.Click(accept.X, accept.Y);
             game.WaitFor(s => s.Scene == "menu" && !s.Has("AcceptPolicyButton") && s.Has("PlayButton"), "the menu", 60);

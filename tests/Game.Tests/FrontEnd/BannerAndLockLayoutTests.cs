@@ -25,10 +25,11 @@ public sealed class BannerAndLockLayoutTests
         Enumerable.Range(0, root.ChildCount).Select(root.GetChild).SelectMany(Tree).Prepend(root);
 
     [Theory]
-    [InlineData("selection", null)]
-    [InlineData("selection", "EnvButton1")]
-    [InlineData("complete", null)]
-    public void Nothing_of_the_screen_but_its_full_screen_shade_lies_under_the_banner(string scene, string? press)
+    [InlineData("selection", null, "SelectionCanvas")]
+    [InlineData("selection", "EnvButton1", "SelectionCanvas")]
+    [InlineData("complete", null, "CompleteCanvas")]
+    [InlineData("menu", "SettingsButton", "SettingsCanvas")]
+    public void Nothing_of_the_screen_but_its_full_screen_shade_lies_under_the_banner(string scene, string? press, string canvasName)
     {
         var game = new FrontEndHarness().Boot();
         game.Prefs.SetInt("environment", 1);
@@ -41,7 +42,7 @@ public sealed class BannerAndLockLayoutTests
 
         game.Seconds(2);
         var banner = BannerRect(game.World);
-        var canvas = game.World.FindObject(scene == "selection" ? "SelectionCanvas" : "CompleteCanvas")!;
+        var canvas = game.World.FindObject(canvasName)!;
         var under = Tree(canvas)
             .Where(o => o.ActiveInHierarchy)
             .Select(o => o.GetComponent<UiElement>())

@@ -29,17 +29,18 @@ public static class SettingsLayout
 
         var panel = UiKit.Group(canvas, "SettingsPanel");
         UiKit.Shade(panel, "Shade", UiPalette.Dim);
-        var card = UiKit.Panel(panel, "Card", UiPalette.Panel, UiKit.Center, Vector2.Zero, new Vector2(680, 660), 0.08f).GameObject;
-        UiKit.Label(card, "Title", "SETTINGS", 50, UiKit.Top, new Vector2(0, 24), new Vector2(600, 60), UiPalette.Primary);
-        (keeper.MusicText, keeper.MusicDownButton, keeper.MusicUpButton) = VolumeRow(card, "Music", "Music volume", 100, keeper.MusicDown, keeper.MusicUp);
+        // The card ends above the bottom banner's strip, which the menu shows below it.
+        var card = UiKit.Panel(panel, "Card", UiPalette.Panel, UiKit.Center, new Vector2(0, -40), new Vector2(720, 612), 0.08f).GameObject;
+        UiKit.Label(card, "Title", "SETTINGS", 50, UiKit.Top, new Vector2(0, 16), new Vector2(600, 60), UiPalette.Primary);
+        (keeper.MusicText, keeper.MusicDownButton, keeper.MusicUpButton) = VolumeRow(card, "Music", "Music volume", 84, keeper.MusicDown, keeper.MusicUp);
         (keeper.EffectsText, keeper.EffectsDownButton, keeper.EffectsUpButton) =
-            VolumeRow(card, "Effects", "Effects volume", 164, keeper.EffectsDown, keeper.EffectsUp);
-        keeper.TextSizeText = ToggleRow(card, "TextSize", "Text size", 228, keeper.CycleTextSize);
-        keeper.MuteText = ToggleRow(card, "Mute", "Mute (M)", 292, keeper.ToggleMute);
-        keeper.FullscreenText = ToggleRow(card, "Fullscreen", "Fullscreen (F11)", 356, keeper.ToggleFullscreen);
-        keeper.AntiAliasingText = ToggleRow(card, "AntiAliasing", "Anti-aliasing", 420, keeper.CycleAntiAliasing);
+            VolumeRow(card, "Effects", "Effects volume", 146, keeper.EffectsDown, keeper.EffectsUp);
+        keeper.TextSizeText = ToggleRow(card, "TextSize", "Text size", 208, keeper.CycleTextSize);
+        keeper.MuteText = ToggleRow(card, "Mute", "Mute (M)", 270, keeper.ToggleMute);
+        keeper.FullscreenText = ToggleRow(card, "Fullscreen", "Fullscreen (F11)", 332, keeper.ToggleFullscreen);
+        keeper.AntiAliasingText = ToggleRow(card, "AntiAliasing", "Anti-aliasing", 394, keeper.CycleAntiAliasing);
         UiKit.Label(card, "AntiAliasingNote", "Applies at the next start; AUTO is off on software rendering.", 24,
-            UiKit.Top, new Vector2(0, 480), new Vector2(640, 64), UiPalette.TextMuted);
+            UiKit.Top, new Vector2(0, 458), new Vector2(700, 40), UiPalette.TextMuted);
         UiKit.Button(card, "SettingsCloseButton", "CLOSE", UiKit.Bottom, new Vector2(0, -22), new Vector2(260, 64), UiPalette.Primary, keeper.Close, 30).BackAction = true;
         panel.SetActive(false);
         keeper.Panel = panel;
