@@ -46,6 +46,7 @@ public static class GameHost
         var server = StartPromotionServer(options, log, out var embedded);
         await using var serverScope = new ServerScope(server);
         var settings = PromotionSettingsFor(options, embedded);
+        StartupTimes.Mark("log open, server starting");
         if (options.Headless)
         {
             // No window to open meanwhile, and a headless run reaches its first request in a few frames.
@@ -70,12 +71,15 @@ public static class GameHost
             return ExitCodes.DataDirectoryUnusable;
         }
 
+        StartupTimes.Mark("preferences read");
         var (world, platform) = CreateWorld(options, log, prefs, settings, assets, options.Seed ?? Environment.TickCount, dataDir, prepare);
         world.Web.BeforeExchange = (uri, token) => UntilServing(server, embedded, uri, token);
         using var platformScope = platform;
 
         var session = new Session(world, options);
+        StartupTimes.Mark("world made");
         session.Begin();
+        StartupTimes.Mark("first scene loaded");
         if (options.Headless)
         {
             var runner = new HeadlessRunner(world) { Realtime = options.Realtime };
@@ -101,6 +105,7 @@ public static class GameHost
                 DrawEveryFrame = Environment.GetEnvironmentVariable(DrawEveryFrameVariable) == "1",
                 CheckFrames = Environment.GetEnvironmentVariable(CheckFramesVariable) == "1",
             });
+            StartupTimes.Mark("opening the window");
             host.Open(log);
             var dump = UiDump.FromEnvironment(world);
             var shots = SceneShots.FromEnvironment(world, host);

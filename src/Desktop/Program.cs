@@ -1,6 +1,10 @@
 using LevelCrossing.Desktop;
 using LevelCrossing.Desktop.Options;
+using LevelCrossing.Engine.Logging;
 using LevelCrossing.Engine.Raylib.Window;
+using LevelCrossing.Game.Assets;
+
+StartupTimes.Mark("main");
 
 // Past a file-size limit a write then fails as an error the log and the save handle, instead of ending the game.
 ProcessSignals.IgnoreFileSizeLimit();
@@ -28,11 +32,18 @@ if (options.Help)
     return ExitCodes.Ok;
 }
 
-// Before the data directory is claimed: the child claims it.
+// Before the data directory is claimed and the songs are made: the child does both.
 if (BatchProcess.Wanted(options) && BatchProcess.Run(args) is { } batchExit)
 {
     return batchExit;
 }
+
+StartupTimes.Mark("options parsed");
+
+// The first scene needs the songs: their synthesis starts now rather than once the game is set up.
+// The explorer keeps one store for all its runs.
+var assets = options.Explore ? null : new GameAssets();
+assets?.Sounds.PreloadInBackground();
 
 var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default);
 if (DataDirectory.Prepare(dataDir) is { } problem)
@@ -65,4 +76,6 @@ if (claim is null)
     return ExitCodes.AlreadyRunning;
 }
 
-return options.Explore ? await ExploreMatrix.RunAsync(options, dataDir) : await GameHost.RunAsync(options, dataDir);
+StartupTimes.Mark("data directory claimed");
+
+return options.Explore ? await ExploreMatrix.RunAsync(options, dataDir) : await GameHost.RunAsync(options, dataDir, assets: assets);

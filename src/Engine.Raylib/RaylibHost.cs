@@ -56,6 +56,7 @@ public sealed class RaylibHost : IDisposable
     private (int, int) _drawnSize;
     private long _refreshFrame;
     private long _sceneSameSince;
+    private AudioStartup? _audioStartup;
     private AudioMirror? _audio;
     private World? _world;
     private bool _focused;
@@ -108,7 +109,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Times the picture of the static meshes has been drawn (0 where none is kept).</summary>
     public int StaticPictureRedraws => _scene?.StaticRedraws ?? 0;
 
-    /// <summary>Opens the window, the audio device and the drawing resources; <see cref="Run"/> does it when needed.</summary>
+    /// <summary>Opens the window and the drawing resources, and starts opening the audio device; <see cref="Run"/> does it when needed.</summary>
     public void Open(Log log)
     {
         if (IsOpen)
@@ -117,6 +118,12 @@ public sealed class RaylibHost : IDisposable
         }
 
         SetTraceLogLevel(Options.NativeLogging ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        if (Options.Audio)
+        {
+            // The device opens meanwhile; the frame loop takes it over once it is up.
+            _audioStartup = AudioStartup.Begin(log);
+        }
+
         // Frames go on while the window is minimised, or the game would never see it leave and come back.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (Options.VSync)
@@ -125,6 +132,7 @@ public sealed class RaylibHost : IDisposable
         }
 
         OpenWindow(flags, Options.Msaa == true, log);
+        StartupTimes.Mark("window open");
         Renderer = GlRenderer.Name();
         var software = GlRenderer.IsSoftware(Renderer);
         if (Options.Msaa is null && !software && Renderer is not null)
@@ -146,11 +154,7 @@ public sealed class RaylibHost : IDisposable
         _scene = new SceneRenderer(Options.CullBackFaces, keepStaticPicture: software && !Multisampling);
         _picture = Multisampling ? null : new FramePicture();
         _ui = new UiRenderer(Options.FontPath, log);
-        if (Options.Audio)
-        {
-            _audio = AudioMirror.Open(log);
-        }
-
+        StartupTimes.Mark("drawing resources made");
     }
 
     private void OpenWindow(ConfigFlags flags, bool msaa, Log log)
@@ -189,6 +193,7 @@ public sealed class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         var frameStart = 0.0;
         var nextFrame = 0.0;
+        StartupTimes.Mark("frame loop starts");
         while (!WindowShouldClose() && !world.App.QuitRequested && (seconds is not { } limit || clock.Elapsed.TotalSeconds < limit))
         {
             FeedInput(world);
@@ -203,6 +208,7 @@ public sealed class RaylibHost : IDisposable
             frameStart = now;
 
             // Voices start before the wait for the display, so a click is heard without delay.
+            TakeAudioDevice();
             _audio?.Sync(world.Audio);
             if (!_visible || !Present(world))
             {
@@ -255,6 +261,8 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        _audioStartup?.Dispose();
+        _audioStartup = null;
         if (!IsOpen)
         {
             return;
@@ -274,12 +282,27 @@ public sealed class RaylibHost : IDisposable
         IsOpen = false;
     }
 
+    /// <summary>Takes the audio device from its worker once that has finished; from then on only this thread touches it.</summary>
+    private void TakeAudioDevice()
+    {
+        if (_audioStartup is not null && _audioStartup.TryTake(out var mirror))
+        {
+            _audio = mirror;
+            _audioStartup = null;
+        }
+    }
+
     /// <summary>Draws and shows the frame unless it would look exactly like the one on screen; returns whether it did.</summary>
     private bool Present(World world)
     {
         // A minimised window can report no size at all.
         var size = (Math.Max(1, GetRenderWidth()), Math.Max(1, GetRenderHeight()));
         var sceneSame = PrepareFrame(world);
+        if (!_firstFrameLogged)
+        {
+            StartupTimes.Mark("first frame prepared");
+        }
+
         if (!sceneSame)
         {
             _sceneSameSince = FrameCount;
@@ -330,6 +353,7 @@ public sealed class RaylibHost : IDisposable
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;
+            StartupTimes.Mark("first frame shown");
             world.Log.Info($"First frame drawn after {Environment.TickCount64 - _processStartTick} ms");
         }
 

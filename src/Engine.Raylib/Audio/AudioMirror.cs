@@ -1,5 +1,4 @@
 using LevelCrossing.Engine.Audio;
-using LevelCrossing.Engine.Logging;
 
 namespace LevelCrossing.Engine.Raylib.Audio;
 
@@ -15,19 +14,6 @@ internal sealed class AudioMirror(IVoiceFactory factory) : IDisposable
     private long _frame;
 
     public int VoiceCount => _slots.Count;
-
-    /// <summary>Opens the audio device; null (and one log line) when there is none.</summary>
-    public static AudioMirror? Open(Log log)
-    {
-        var device = NativeAudio.TryOpen();
-        if (device is null)
-        {
-            log.Info("No audio device; running silent");
-            return null;
-        }
-
-        return new AudioMirror(device);
-    }
 
     public void Sync(AudioSystem audio)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LevelCrossing.Engine.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -12,6 +13,9 @@ internal sealed unsafe class UiFont : IDisposable
 {
     private const int SmallSize = 32;
     private const int LargeSize = 96;
+
+    // Space around each glyph in the atlas, as the library leaves it.
+    private const int GlyphPadding = 4;
 
     private static readonly string[] FontNames = ["DejaVuSans-Bold.ttf", "DejaVuSans.ttf"];
 
@@ -91,24 +95,91 @@ internal sealed unsafe class UiFont : IDisposable
 
     private static FontAtlas? LoadAtlas(string path, int size, int[] codepoints)
     {
-        var font = LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (!IsFontValid(font) || font.GlyphCount == 0)
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
 
-        // Drawing reads the atlas on the GPU; the library's copy of each glyph's bitmap is not needed.
-        for (var i = 0; i < font.GlyphCount; i++)
+        // The steps of loading a font, with the atlas's mipmaps made before it is uploaded.
+        GlyphInfo* glyphs;
+        Rectangle* recs = null;
+        Image atlas;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
         {
-            UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            glyphs = LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+            if (glyphs is null)
+            {
+                return null;
+            }
+
+            atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
         }
 
-        var texture = font.Texture;
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
+        // Drawing reads the atlas on the GPU; the library's copy of each glyph's bitmap is not needed.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Recs = recs,
+            Glyphs = glyphs,
+            Texture = UploadWithMipmaps(atlas),
+        };
+        UnloadImage(atlas);
+        if (!IsFontValid(font) || font.Texture.Id == 0)
+        {
+            UnloadFont(font);
+            return null;
+        }
+
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new FontAtlas(font, owned: true, spacingPerPixel: 0f);
+    }
+
+    /// <summary>The atlas (grey and alpha) as a texture with its mipmaps, made here rather than by the driver.</summary>
+    private static Texture2D UploadWithMipmaps(Image atlas)
+    {
+        const int channels = 2;
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1)
+        {
+            var texture = LoadTextureFromImage(atlas);
+            GenTextureMipmaps(ref texture);
+            return texture;
+        }
+
+        // Native memory, so the managed heap does not grow for a buffer used once.
+        var bytes = BoxMipmaps.ChainBytes(atlas.Width, atlas.Height, channels);
+        var chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            BoxMipmaps.Write(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * channels), atlas.Width, atlas.Height, channels,
+                new Span<byte>(chain, bytes));
+            var image = new Image
+            {
+                Data = chain,
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Mipmaps = BoxMipmaps.LevelCount(atlas.Width, atlas.Height),
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            return LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
     }
 
     private static string? FindSystemFont()

@@ -21,6 +21,8 @@ public sealed class GameSounds
         Enumerable.Range(0, SynthClips.FootstepVariants).Select(v => new AudioClip("footstep" + v, SynthClips.Footstep(v), SynthClips.SampleRate)).ToArray());
     private readonly Lazy<AudioClip> Menu = Clip("menu-theme", SynthMusic.MenuTheme);
     private readonly Lazy<AudioClip> Play = Clip("play-theme", SynthMusic.PlayTheme);
+    private readonly object _preloadGate = new();
+    private Task? _preload;
 
     public AudioClip TrainRunning => Train.Value;
 
@@ -56,9 +58,17 @@ public sealed class GameSounds
     /// <summary>
     /// Starts synthesising every clip on worker threads, so the first scene does not wait for them;
     /// the task ends when all are made. The two songs are made one after the other: each needs
-    /// several full-length buffers while it is mixed.
+    /// several full-length buffers while it is mixed. Called again, it gives the same task.
     /// </summary>
     public Task PreloadInBackground()
+    {
+        lock (_preloadGate)
+        {
+            return _preload ??= Preload();
+        }
+    }
+
+    private Task Preload()
     {
         Lazy<AudioClip>[] effects = [Train, Bell, Up, Down, CrashSound, FailureSound, StarSound, WinSound, Click, Refuse, Tick];
         var tasks = effects.Select(clip => (Task)Task.Run(() => clip.Value)).ToList();
