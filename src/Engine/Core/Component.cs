@@ -11,6 +11,9 @@ public abstract class Component
 
     public World World => GameObject.World;
 
+    /// <summary>The owning object, or null before the component is added.</summary>
+    internal GameObject? Owner => _gameObject;
+
     internal void Attach(GameObject owner) => _gameObject = owner;
 
     /// <summary>Called when the owning object is removed from the world.</summary>

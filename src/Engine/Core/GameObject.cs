@@ -49,6 +49,12 @@ public sealed class GameObject
     /// <summary>Scene the object was created in; null for objects that survive scene changes.</summary>
     public string? SceneName { get; internal set; }
 
+    /// <summary>Set once this object or one under it carries a UI component: its changes reach the layout.</summary>
+    internal bool HoldsUi { get; set; }
+
+    /// <summary>Set once the object carries a UI element: the layout reads its transform.</summary>
+    internal bool HasUiElement { get; set; }
+
     internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
     internal IReadOnlyList<Component> Components => _components;
@@ -126,6 +132,11 @@ public sealed class GameObject
 
     public void SetParent(GameObject? parent)
     {
+        if (HoldsUi && !ReferenceEquals(parent, Parent))
+        {
+            World.Ui.Moved(this, parent);
+        }
+
         Transform.SetParent(parent?.Transform);
         RefreshHierarchy(parent?.ActiveInHierarchy ?? true);
     }
@@ -152,6 +163,11 @@ public sealed class GameObject
         }
 
         ActiveInHierarchy = now;
+        if (HoldsUi)
+        {
+            World.Ui.MarkChanged();
+        }
+
         if (now)
         {
             World.OnObjectShown(this);

@@ -34,6 +34,11 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (GameObject.HasUiElement && !SameBits(_localPosition, value))
+            {
+                GameObject.World.Ui.MarkChanged();
+            }
+
             _localPosition = value;
             MarkDirty();
         }
@@ -54,6 +59,11 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (GameObject.HasUiElement && !SameBits(_localScale, value))
+            {
+                GameObject.World.Ui.MarkChanged();
+            }
+
             _localScale = value;
             MarkDirty();
         }
@@ -189,6 +199,11 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => _children.Remove(child);
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private void MarkDirty()
     {

@@ -501,6 +501,11 @@ public sealed class World
     {
         var wasActive = go.ActiveInHierarchy;
         go.IsDestroyed = true;
+        if (go.HoldsUi)
+        {
+            go.World.Ui.MarkChanged();
+        }
+
         if (wasActive)
         {
             go.RefreshHierarchy(false);

@@ -12,15 +12,42 @@ namespace LevelCrossing.Engine.Ui;
 /// </summary>
 public abstract class UiElement : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _position;
+    private Vector2 _size = new(100, 100);
+    private float _alpha = 1f;
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
 
-    public Vector2 Position { get; set; }
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
 
-    public Vector2 Size { get; set; } = new(100, 100);
+    public Vector2 Position
+    {
+        get => _position;
+        set => Set(ref _position, value);
+    }
+
+    public Vector2 Size
+    {
+        get => _size;
+        set => Set(ref _size, value);
+    }
 
     /// <summary>Whether a press on this element stops at it (and reaches its button, if any).</summary>
     public bool RaycastTarget { get; set; }
@@ -32,7 +59,18 @@ public abstract class UiElement : Component
     public int DrawOrder { get; internal set; }
 
     /// <summary>Opacity of this element and its children (1 = opaque).</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha
+    {
+        get => _alpha;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(_alpha))
+            {
+                _alpha = value;
+                LayoutChanged();
+            }
+        }
+    }
 
     /// <summary>Opacity including every element above it, from the last layout.</summary>
     public float DrawAlpha { get; internal set; } = 1f;
@@ -57,4 +95,20 @@ public abstract class UiElement : Component
         Size = new Vector2(-2 * inset, -2 * inset);
     }
 
+    /// <summary>Same bits, so that a value written again each frame leaves the layout alone.</summary>
+    private static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (!SameBits(field, value))
+        {
+            field = value;
+            LayoutChanged();
+        }
+    }
+
+    // Before the element is attached, adding it marks the layout.
+    private void LayoutChanged() => Owner?.World.Ui.MarkChanged();
 }

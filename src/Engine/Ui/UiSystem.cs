@@ -4,11 +4,17 @@ using LevelCrossing.Engine.Input;
 
 namespace LevelCrossing.Engine.Ui;
 
-/// <summary>Lays out the UI each frame, keeps the drawing order, and sends a press to the top-most button.</summary>
+/// <summary>
+/// Lays out the UI when something it reads has changed, keeps the drawing order, and sends a press
+/// to the top-most button.
+/// </summary>
 public sealed class UiSystem(World world)
 {
     /// <summary>A button whose centre moves faster than this (reference pixels a second) is not settled.</summary>
     public const float SettledSpeed = 100f;
+
+    /// <summary>Set to 1, a layout found unchanged is done anyway and a difference throws (a change no setter marked).</summary>
+    public const string CheckLayoutVariable = "LEVEL_CROSSING_CHECK_LAYOUT";
 
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<UiElement> _drawList = [];
@@ -20,6 +26,9 @@ public sealed class UiSystem(World world)
     private long _ticks;
     private (int Width, int Height) _tickedFor;
     private bool _clickableClaimed;
+    private bool _changed = true;
+    private (int Width, int Height) _laidOutFor;
+    private float _textScale = 1f;
 
     /// <summary>Raised for every press refused by a disabled button, after the button's own event.</summary>
     public event Action<UiButton>? ButtonRefused;
@@ -40,7 +49,24 @@ public sealed class UiSystem(World world)
     /// The player's text size, 1 = as designed. Texts grow by it where they still fit their boxes
     /// and otherwise as far as they do; they are never drawn smaller than designed for it.
     /// </summary>
-    public float TextScale { get; set; } = 1f;
+    public float TextScale
+    {
+        get => _textScale;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(_textScale))
+            {
+                _textScale = value;
+                _changed = true;
+            }
+        }
+    }
+
+    /// <summary>Whether every layout found unchanged is checked against a full one; from <see cref="CheckLayoutVariable"/>.</summary>
+    public bool CheckLayout { get; set; } = Environment.GetEnvironmentVariable(CheckLayoutVariable) == "1";
+
+    /// <summary>Layouts done since the world began; one that found nothing changed is not counted.</summary>
+    public long LayoutCount { get; private set; }
 
     /// <summary>Visible elements of the last layout, back to front.</summary>
     public IReadOnlyList<UiElement> DrawList => _drawList;
@@ -81,8 +107,33 @@ public sealed class UiSystem(World world)
     /// </summary>
     public bool BackKeyDown => world.Input.EscapeDown && _backTakenFrame != world.Time.FrameCount && Modal is null;
 
+    /// <summary>Something the layout reads has changed: the next one is done whole.</summary>
+    internal void MarkChanged() => _changed = true;
+
+    /// <summary>An object holding UI moves under <paramref name="parent"/>.</summary>
+    internal void Moved(GameObject go, GameObject? parent)
+    {
+        _changed = true;
+        for (var g = parent; g is { HoldsUi: false }; g = g.Parent)
+        {
+            g.HoldsUi = true;
+        }
+    }
+
     internal void OnComponentAdded(Component component)
     {
+        if (component is UiElement or UiButton or UiCanvas or UiModal)
+        {
+            var go = component.GameObject;
+            go.HasUiElement |= component is UiElement;
+            for (var g = go; g is { HoldsUi: false }; g = g.Parent)
+            {
+                g.HoldsUi = true;
+            }
+
+            _changed = true;
+        }
+
         if (component is UiCanvas canvas)
         {
             _canvases.Add(canvas);
@@ -99,13 +150,34 @@ public sealed class UiSystem(World world)
         _modals.RemoveAll(static m => m.GameObject.IsDestroyed);
     }
 
-    /// <summary>Recomputes every rectangle for the current screen size.</summary>
+    /// <summary>
+    /// Recomputes every rectangle for the current screen size when anything they depend on has
+    /// changed since the last layout; the focus follows the buttons' state each time.
+    /// </summary>
     public void Layout()
     {
+        var screen = new Rect(0, 0, world.Screen.Width, world.Screen.Height);
+        var size = (world.Screen.Width, world.Screen.Height);
+        if (_changed || size != _laidOutFor)
+        {
+            LayoutAll(screen);
+            _laidOutFor = size;
+        }
+        else if (CheckLayout)
+        {
+            CheckUnchanged(screen);
+        }
+
+        Focus.Refresh(_drawList, this, screen, Modal);
+    }
+
+    private void LayoutAll(Rect screen)
+    {
+        _changed = false;
+        LayoutCount++;
         _drawList.Clear();
         _drawButtons.Clear();
         SortCanvases();
-        var screen = new Rect(0, 0, world.Screen.Width, world.Screen.Height);
         var scale = world.Screen.UiScale;
         foreach (var canvas in _canvases)
         {
@@ -119,9 +191,47 @@ public sealed class UiSystem(World world)
         {
             _drawList[i].DrawOrder = i;
         }
-
-        Focus.Refresh(_drawList, this, screen, Modal);
     }
+
+    /// <summary>Lays out anyway and throws where the result differs from the kept one.</summary>
+    private void CheckUnchanged(Rect screen)
+    {
+        var kept = new List<(UiElement Element, Rect Rect, float Alpha, UiButton? Button, bool First)>(_drawList.Count);
+        for (var i = 0; i < _drawList.Count; i++)
+        {
+            kept.Add((_drawList[i], _drawList[i].ScreenRect, _drawList[i].DrawAlpha, _drawButtons[i].Button, _drawButtons[i].First));
+        }
+
+        LayoutAll(screen);
+        LayoutCount--;
+        var differs = kept.Count != _drawList.Count ? $"{kept.Count} elements laid out, now {_drawList.Count}" : null;
+        for (var i = 0; differs is null && i < kept.Count; i++)
+        {
+            var (e, rect, alpha, button, first) = kept[i];
+            var now = _drawList[i];
+            if (!ReferenceEquals(e, now) || !ReferenceEquals(button, _drawButtons[i].Button) || first != _drawButtons[i].First)
+            {
+                differs = $"element {i} was \"{e.GameObject.Name}\", now \"{now.GameObject.Name}\"";
+            }
+            else if (!SameBits(rect, now.ScreenRect) || BitConverter.SingleToInt32Bits(alpha) != BitConverter.SingleToInt32Bits(now.DrawAlpha))
+            {
+                differs = $"\"{e.GameObject.Name}\" was at {rect} alpha {alpha}, now {now.ScreenRect} alpha {now.DrawAlpha}";
+            }
+        }
+
+        if (differs is not null)
+        {
+            var message = $"The UI layout was skipped although it changed (frame {world.Time.FrameCount}): {differs}";
+            world.Log.Error(message);
+            throw new InvalidOperationException(message);
+        }
+    }
+
+    private static bool SameBits(Rect a, Rect b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Width) == BitConverter.SingleToInt32Bits(b.Width) &&
+        BitConverter.SingleToInt32Bits(a.Height) == BitConverter.SingleToInt32Bits(b.Height);
 
     /// <summary>The top-most element that takes presses at a window position, or null; under an open modal layer, only its own.</summary>
     public UiElement? HitTest(Vector2 point) => HitTest(point, Modal);

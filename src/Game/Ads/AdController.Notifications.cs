@@ -31,6 +31,7 @@ public sealed partial class AdController
         }
 
         _notifications.ErrorLog ??= World.Log.Error;
+        using var oneWrite = _notifications.DeferSaves();
         _notifications.CancelAllNotifications();
         var count = Math.Min(ReminderDays.Length, Math.Min(NotificationHeading.Count, NotificationTagline.Count));
         for (var i = 0; i < count; i++)

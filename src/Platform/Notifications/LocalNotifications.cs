@@ -22,6 +22,8 @@ public sealed class LocalNotifications
     private NotificationFile? _file;
     private bool _memoryOnly;
     private bool _saveFailing;
+    private int _deferDepth;
+    private bool _savePending;
 
     public LocalNotifications(string filePath, Func<DateTime> localNow)
     {
@@ -41,6 +43,39 @@ public sealed class LocalNotifications
     public string FilePath { get; }
 
     public Action<string>? ErrorLog { get; set; }
+
+    /// <summary>
+    /// Holds the file's writes until the returned scope is disposed, then writes the schedule once
+    /// if anything changed: a run of changes costs one atomic write instead of one each.
+    /// </summary>
+    public IDisposable DeferSaves()
+    {
+        lock (_gate)
+        {
+            _deferDepth++;
+        }
+
+        return new SaveScope(this);
+    }
+
+    private void EndDeferral()
+    {
+        lock (_gate)
+        {
+            if (--_deferDepth == 0 && _savePending)
+            {
+                _savePending = false;
+                Save(_file!);
+            }
+        }
+    }
+
+    private sealed class SaveScope(LocalNotifications owner) : IDisposable
+    {
+        private LocalNotifications? _owner = owner;
+
+        public void Dispose() => Interlocked.Exchange(ref _owner, null)?.EndDeferral();
+    }
 
     /// <summary>Creates the channel, or updates the one with the same id.</summary>
     public void RegisterNotificationChannel(NotificationChannel channel)
@@ -214,6 +249,12 @@ public sealed class LocalNotifications
     {
         if (_memoryOnly)
         {
+            return;
+        }
+
+        if (_deferDepth > 0)
+        {
+            _savePending = true;
             return;
         }
 

@@ -42,6 +42,24 @@ public sealed class LocalNotificationsTests : IDisposable
         Assert.Empty(_errors);
     }
 
+    [Fact]
+    public void Changes_in_a_deferred_scope_reach_the_file_once_when_it_ends()
+    {
+        var notifications = Open();
+        int id;
+        using (notifications.DeferSaves())
+        {
+            notifications.CancelAllNotifications();
+            notifications.RegisterNotificationChannel(Channel);
+            id = notifications.SendNotification(Reminder("Come back", 1), Channel.Id);
+            Assert.False(File.Exists(FilePath));
+            Assert.Equal(id, Assert.Single(notifications.GetNotifications()).Id);
+        }
+
+        Assert.Equal(id, Assert.Single(Open().GetNotifications()).Id);
+        Assert.Empty(_errors);
+    }
+
     [Theory]
     [InlineData(-1, NotificationStatus.Scheduled)]
     [InlineData(0, NotificationStatus.Delivered)]
