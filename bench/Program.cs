@@ -1,10 +1,10 @@
 using LevelCrossing.Bench;
 
-// Usage: dotnet run -c Release --project bench -- [frame|physics|sim|all|window [on|off|both|cpu]|startup [GAME]]
+// Usage: dotnet run -c Release --project bench -- [frame|physics|sim|all|window [on|off|both|cpu]|startup [GAME]|floor]
 var which = args.Length > 0 ? args[0] : "all";
-if (which is not ("frame" or "physics" or "sim" or "all" or "window" or "startup"))
+if (which is not ("frame" or "physics" or "sim" or "all" or "window" or "startup" or "floor"))
 {
-    Console.Error.WriteLine("usage: Bench [frame|physics|sim|all|window [on|off|both|cpu]|startup [GAME]]");
+    Console.Error.WriteLine("usage: Bench [frame|physics|sim|all|window [on|off|both|cpu]|startup [GAME]|floor]");
     return 2;
 }
 
@@ -27,6 +27,11 @@ if (which is "sim" or "all")
 if (which is "startup")
 {
     return StartupBenchmark.Run(args.Length > 1 ? args[1] : null);
+}
+
+if (which is "floor")
+{
+    return FloorBenchmark.Run();
 }
 
 if (which is "window")

@@ -61,6 +61,7 @@ public sealed class RaylibHost : IDisposable
     private World? _world;
     private bool _focused;
     private bool _visible;
+    private bool _obscured;
     private bool _fullscreen;
     private bool _firstFrameLogged;
     private bool _refusalLogged;
@@ -181,7 +182,8 @@ public sealed class RaylibHost : IDisposable
     /// Runs frames until the window is closed, the game quits, or <paramref name="seconds"/> of
     /// real time have passed; <paramref name="afterFrame"/> runs after each frame.
     /// A frame that would draw exactly what the window shows is not drawn again, and a hidden or
-    /// minimised window is not drawn at all: the world steps on at a lower rate meanwhile.
+    /// minimised window is not drawn at all: the world steps on at a lower rate meanwhile. Nor is
+    /// a window that others cover whole, or that is unmapped from outside, where the X server says so.
     /// </summary>
     public void Run(World world, double? seconds = null, Action? afterFrame = null)
     {
@@ -210,7 +212,7 @@ public sealed class RaylibHost : IDisposable
             // Voices start before the wait for the display, so a click is heard without delay.
             TakeAudioDevice();
             _audio?.Sync(world.Audio);
-            if (!_visible || !Present(world))
+            if (!_visible || _obscured || !Present(world))
             {
                 PollInputEvents();
             }
@@ -654,6 +656,15 @@ public sealed class RaylibHost : IDisposable
             _visible = visible;
             Forget();
             world.App.RaiseVisibilityChanged(visible);
+        }
+
+        // Covered whole or unmapped from outside: nothing is drawn, but the game runs as if shown.
+        var obscured = _buttons?.Obscured == true;
+        if (obscured != _obscured)
+        {
+            _obscured = obscured;
+            Forget();
+            world.Log.Info(obscured ? "The window is covered or unmapped: nothing is drawn" : "The window is in sight again");
         }
     }
 

@@ -9,6 +9,8 @@ namespace LevelCrossing.Engine.Raylib.Window;
 /// a click that starts and ends between two frames never shows there. Raw button events (XInput
 /// 2.2) reach every client and take nothing from the window; a press counts when the pointer is
 /// over the game's window and nothing covers it, and the position is the pointer's at the read.
+/// The same connection follows whether the window is mapped and whether other windows cover it
+/// whole, which the window's library does not report.
 /// </summary>
 internal sealed unsafe partial class X11ButtonEvents : IDisposable
 {
@@ -22,6 +24,12 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     private const int XiRawButtonRelease = 16;
     private const int XiAllMasterDevices = 1;
     private const int PrimaryButton = 1;
+    private const int VisibilityNotify = 15;
+    private const int UnmapNotify = 18;
+    private const int MapNotify = 19;
+    private const int VisibilityFullyObscured = 2;
+    private const nint VisibilityChangeMask = 1 << 16;
+    private const nint StructureNotifyMask = 1 << 17;
 
     // XEvent is a union of 24 longs; offsets below are those of the 64-bit layout.
     private const int EventSize = 192;
@@ -29,6 +37,8 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     private const int CookieEvType = 36;
     private const int CookieData = 48;
     private const int RawDetail = 56;
+    private const int EventWindow = 32;
+    private const int VisibilityState = 40;
 
     private static readonly Lock ErrorGate = new();
     private static IntPtr _ourDisplay;
@@ -40,6 +50,8 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
     private readonly int _opcode;
     private readonly IntPtr _event = Marshal.AllocHGlobal(EventSize);
     private bool _down;
+    private bool _unmapped;
+    private bool _covered;
 
     private X11ButtonEvents(IntPtr display, IntPtr root, IntPtr window, int opcode)
     {
@@ -110,18 +122,30 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
             return null;
         }
 
+        // Selected on this connection only: the window's library keeps its own events.
+        _ = XSelectInput(display, window, VisibilityChangeMask | StructureNotifyMask);
         _ = XSync(display, 0);
         reason = "";
         return new X11ButtonEvents(display, root, window, opcode);
     }
 
-    /// <summary>Hands over every primary-button event since the last read, in order.</summary>
+    /// <summary>Whether, as of the last read, the window is unmapped or other windows cover all of it.</summary>
+    public bool Obscured => _unmapped || _covered;
+
+    /// <summary>Hands over every primary-button event since the last read, in order, and follows the window's visibility.</summary>
     public void Read(Action<bool, Vector2> button)
     {
         while (XPending(_display) > 0)
         {
             _ = XNextEvent(_display, _event);
-            if (Marshal.ReadInt32(_event) != GenericEvent || Marshal.ReadInt32(_event, CookieExtension) != _opcode || XGetEventData(_display, _event) == 0)
+            var kind = Marshal.ReadInt32(_event);
+            if (kind is VisibilityNotify or UnmapNotify or MapNotify)
+            {
+                Follow(kind);
+                continue;
+            }
+
+            if (kind != GenericEvent || Marshal.ReadInt32(_event, CookieExtension) != _opcode || XGetEventData(_display, _event) == 0)
             {
                 continue;
             }
@@ -147,6 +171,23 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
                 _down = down;
                 button(down, at);
             }
+        }
+    }
+
+    private void Follow(int kind)
+    {
+        if (Marshal.ReadIntPtr(_event, EventWindow) != _window)
+        {
+            return;
+        }
+
+        if (kind == VisibilityNotify)
+        {
+            _covered = Marshal.ReadInt32(_event, VisibilityState) == VisibilityFullyObscured;
+        }
+        else
+        {
+            _unmapped = kind == UnmapNotify;
         }
     }
 
@@ -336,6 +377,9 @@ internal sealed unsafe partial class X11ButtonEvents : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFree(IntPtr data);
+
+    [LibraryImport(X11)]
+    private static partial int XSelectInput(IntPtr display, IntPtr window, nint mask);
 
     [LibraryImport(X11)]
     private static partial int XSync(IntPtr display, int discard);

@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
+using LevelCrossing.Desktop.Tests.Support;
+using LevelCrossing.Engine.Core;
 
 namespace LevelCrossing.Desktop.Tests.EndToEnd;
 
@@ -66,6 +69,54 @@ public sealed partial class StillScreenTests
         // How many frames fit in the run depends on the machine's load; a few are enough to compare.
         Assert.True(int.Parse(checkedLine.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 5, checkedLine.Value);
         Assert.Equal("0", checkedLine.Groups[2].Value);
+        Directory.Delete(data, recursive: true);
+    }
+
+    /// <summary>Nothing is drawn while another window covers the game whole; once it goes, the game is drawn again at once.</summary>
+    [SkippableFact]
+    public void A_covered_window_draws_nothing_and_comes_back_when_uncovered()
+    {
+        Skip.IfNot(XDisplay.ToolsAvailable && File.Exists("/usr/bin/display"), "Xvfb, xdotool and ImageMagick are needed");
+        var data = Directory.CreateTempSubdirectory("lc-covered-").FullName;
+        using var display = XDisplay.Start(1280, 720);
+        using var game = GameProcess.Start(display.Name, data, ["--offline", "--seed", "3"]);
+        display.FindWindow("Level Crossing", game);
+        game.WaitForButton("AcceptPolicyButton");
+        game.WaitForLog("[info] Mouse buttons: every press and release is read from the X server", 1, "the X connection");
+        var cover = new ProcessStartInfo("display", ["-geometry", "1280x720+0+0", "-size", "1280x720", "xc:#663399"]) { UseShellExecute = false };
+        cover.Environment["DISPLAY"] = display.Name;
+        using (var covering = ChildProcess.Start(cover))
+        {
+            try
+            {
+                game.WaitForLog("[info] The window is covered or unmapped: nothing is drawn", 1, "the game to see its window covered");
+            }
+            finally
+            {
+                covering.Kill();
+                covering.WaitForExit();
+            }
+        }
+
+        game.WaitForLog("[info] The window is in sight again", 1, "the game to see its window again");
+        var since = game.State()!.Frame;
+        game.WaitFor(s => s.Frame >= since + 30, "30 frames more");
+        var path = Path.Combine(data, "uncovered.png");
+        display.Screenshot(path);
+        var shot = Screenshot.Load(path);
+        var coverLeft = 0;
+        for (var y = 0; y < shot.Height; y += 8)
+        {
+            for (var x = 0; x < shot.Width; x += 8)
+            {
+                if (shot.Pixel(x, y) == Rgba.FromBytes(0x66, 0x33, 0x99))
+                {
+                    coverLeft++;
+                }
+            }
+        }
+
+        Assert.True(coverLeft == 0, $"{coverLeft} sampled pixels still show the covering window ({path})");
         Directory.Delete(data, recursive: true);
     }
 
