@@ -11,7 +11,7 @@ namespace LevelCrossing.Desktop;
 /// Plays every level headless, each in a world of its own opened as <c>--play E:L</c> opens it, with
 /// a seed made from the run's seed and the level, on several threads at once. What each level
 /// prints is held back and written in level order, so the output and the results do not depend on
-/// how many levels run at once. Nothing of a level's world is written to disk.
+/// how many levels run at once or in which order. Nothing of a level's world is written to disk.
 /// </summary>
 public static class LevelBatch
 {
@@ -24,12 +24,14 @@ public static class LevelBatch
         var seed = options.Seed ?? Environment.TickCount;
         var outcomes = new LevelOutcome[levels.Length];
         var done = Enumerable.Range(0, levels.Length).Select(_ => new ManualResetEventSlim()).ToArray();
+        var order = LongestFirst(levels);
         var next = -1;
 
         void Work()
         {
-            for (int i; (i = Interlocked.Increment(ref next)) < levels.Length;)
+            for (int n; (n = Interlocked.Increment(ref next)) < levels.Length;)
             {
+                var i = order[n];
                 outcomes[i] = Play(options, settings, assets, levels[i], LevelSeed(seed, levels[i]), prepare);
                 done[i].Set();
             }
@@ -54,6 +56,13 @@ public static class LevelBatch
         output.WriteLine(Autoplay.Summary(won, levels.Length));
         output.Flush();
     }
+
+    /// <summary>
+    /// The order the levels start in: a level runs longer the later it comes in its environment, so
+    /// the longest start first and the last workers to finish end close together.
+    /// </summary>
+    internal static int[] LongestFirst((int Environment, int Level)[] levels) =>
+        [.. Enumerable.Range(0, levels.Length).OrderByDescending(i => levels[i].Level)];
 
     /// <summary>The seed of one level's world: the same for a given run seed whatever runs beside it.</summary>
     public static int LevelSeed(int seed, (int Environment, int Level) level) =>

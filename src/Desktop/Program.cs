@@ -32,6 +32,12 @@ if (options.Help)
     return ExitCodes.Ok;
 }
 
+// Before the data directory is claimed and the songs are made: the child does both.
+if (BatchProcess.Wanted(options) && BatchProcess.Run(args) is { } batchExit)
+{
+    return batchExit;
+}
+
 StartupTimes.Mark("options parsed");
 
 // The first scene needs the songs: their synthesis starts now rather than once the game is set up.

@@ -116,26 +116,14 @@ public sealed class PromoServerProcess : IAsyncDisposable
         }
     }
 
-    /// <summary>
-    /// This executable by absolute path, never through a shell or a search of PATH: the apphost
-    /// itself, or the dotnet host with the game's assembly when it runs as "dotnet level-crossing.dll".
-    /// </summary>
+    /// <summary>This executable (<see cref="OwnExecutable"/>) as the server's child, its three streams kept.</summary>
     internal static ProcessStartInfo StartInfo(int port)
     {
-        var host = Environment.ProcessPath ?? throw new InvalidOperationException("the game's own executable is unknown");
-        var start = new ProcessStartInfo(host)
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-        {
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(PromoServerProcess).Assembly.GetName().Name + ".dll"));
-        }
-
+        var start = OwnExecutable.StartInfo();
+        start.RedirectStandardInput = true;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.WorkingDirectory = AppContext.BaseDirectory;
         start.ArgumentList.Add(PromoServerChild.Option);
         start.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
         return start;

@@ -271,8 +271,11 @@ public sealed class SecurityTests(ITestOutputHelper output)
             output.WriteLine($"{kind}: {string.Join(", ", callers)}");
         }
 
-        // The browser opener, and the game's own executable as its promotion server.
-        Assert.Equal(new[] { "Desktop.PromoServerProcess", "Desktop.UrlLauncher" }, found.GetValueOrDefault("starts a process", []));
+        // The browser opener, and the game's own executable by absolute path (OwnExecutable) as its
+        // promotion server and as the all-levels batch, given the arguments it was started with.
+        Assert.Equal(
+            new[] { "Desktop.BatchProcess", "Desktop.OwnExecutable", "Desktop.PromoServerProcess", "Desktop.UrlLauncher" },
+            found.GetValueOrDefault("starts a process", []));
         Assert.Empty(found.GetValueOrDefault("loads or runs code", []));
         Assert.Equal(
             new[]
@@ -286,7 +289,7 @@ public sealed class SecurityTests(ITestOutputHelper output)
         Assert.Equal(
             new[]
             {
-                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.PromoServerProcess", "Desktop.SceneShots",
+                "Desktop.DataDirectory", "Desktop.ExploreMatrix", "Desktop.GameHost", "Desktop.OwnExecutable", "Desktop.SceneShots",
                 "Desktop.UrlLauncher",
                 "Engine.Files.AtomicFile", "Engine.Files.NoFollowFile", "Engine.Prefs.PreferenceStore",
                 "Engine.Raylib.RaylibHost", "Engine.Raylib.Ui.UiFont", "Game.Ads.AdPlatform", "Platform.Notifications.LocalNotifications", "Program",

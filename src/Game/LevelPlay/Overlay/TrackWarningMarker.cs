@@ -253,33 +253,34 @@ public sealed class TrackWarningMarker : Behaviour
             _ => manager.trianpos3,
         };
         Resize();
+        var view = new ScreenProjection(camera, World.Screen);
         var crossing = CrossingPoint(Warning);
         var start = trainStart with { Y = crossing.Y };
         var margin = Frame.Size * 0.5f * World.Screen.UiScale;
         margin.Y = 0;
-        var end = ScreenPlacement.Project(World, camera, crossing);
+        var end = view.Project(crossing);
         Vector3? at = null;
         var previous = 0f;
         for (var i = 0; i <= Samples && at is null; i++)
         {
             var point = Vector3.Lerp(start, crossing, i / (float)Samples);
-            if (ScreenPlacement.Project(World, camera, point) is { } p && ScreenPlacement.Inside(World, p, margin))
+            if (view.Project(point) is { } p && ScreenPlacement.Inside(World, p, margin))
             {
-                at = Refine(camera, start, crossing, previous, i / (float)Samples, margin) ?? point;
+                at = Refine(view, start, crossing, previous, i / (float)Samples, margin) ?? point;
             }
 
             previous = i / (float)Samples;
         }
 
         var onTrack = at ?? crossing;
-        if (ScreenPlacement.Project(World, camera, onTrack) is not { } shown)
+        if (view.Project(onTrack) is not { } shown)
         {
             return;
         }
 
         var fromLeft = end is { } e ? e.X >= shown.X : start.X < crossing.X;
         SetSide(fromLeft);
-        BesideTrack(camera, manager, trainStart, crossing, shown);
+        BesideTrack(camera, view, manager, trainStart, crossing, shown);
     }
 
     /// <summary>The sign grows with the player's text size, up to half the window's width.</summary>
@@ -313,9 +314,9 @@ public sealed class TrackWarningMarker : Behaviour
     /// that side has no room, another track's sign stands there or it would hide the track's
     /// beacons, the other side, or further out.
     /// </summary>
-    private void BesideTrack(Camera camera, gamemanager manager, Vector3 start, Vector3 crossing, Vector2 shown)
+    private void BesideTrack(Camera camera, ScreenProjection view, gamemanager manager, Vector3 start, Vector3 crossing, Vector2 shown)
     {
-        var (top, bottom) = TrainBand(camera, manager, start, crossing with { Y = start.Y, Z = start.Z }, shown);
+        var (top, bottom) = TrainBand(view, manager, start, crossing with { Y = start.Y, Z = start.Z }, shown);
         var scale = World.Screen.UiScale;
         var half = Frame!.Size.Y * 0.5f;
         var gap = 6f;
@@ -335,7 +336,7 @@ public sealed class TrackWarningMarker : Behaviour
                     var y = above ? top - gap - half - k * step : bottom + gap + half + k * step;
                     var at = new Vector2(x, y);
                     // The first pass also keeps the track's beacons and the gate signs in view; the second only the train and the other warnings.
-                    if (y >= lowest && y <= highest && !OverlapsOtherSign(at) && (pass == 1 || !CoversBeacons(camera, at) && !CoversGateSigns(at)))
+                    if (y >= lowest && y <= highest && !OverlapsOtherSign(at) && (pass == 1 || !CoversBeacons(camera, view, at) && !CoversGateSigns(at)))
                     {
                         AboveTrack = above;
                         Put(at);
@@ -361,7 +362,7 @@ public sealed class TrackWarningMarker : Behaviour
     /// Window rows the train fills along the stretch of track under the sign's width, from its
     /// collider (a generic train's size before one runs).
     /// </summary>
-    private (float Top, float Bottom) TrainBand(Camera camera, gamemanager manager, Vector3 start, Vector3 end, Vector2 shown)
+    private (float Top, float Bottom) TrainBand(ScreenProjection view, gamemanager manager, Vector3 start, Vector3 end, Vector2 shown)
     {
         var train = manager.RunningTrainOf(Track) ?? manager.FirstTrainOf(Track);
         var box = train?.GameObject.GetComponent<BoxCollider>();
@@ -377,7 +378,7 @@ public sealed class TrackWarningMarker : Behaviour
             for (var c = 0; c < 4; c++)
             {
                 var corner = new Vector3(0, center.Y + size.Y * (c % 2 == 0 ? -0.5f : 0.5f), center.Z + size.Z * (c < 2 ? -0.5f : 0.5f));
-                if (ScreenPlacement.Project(World, camera, at + Vector3.Transform(corner, rotation)) is { } p && MathF.Abs(p.X - shown.X) <= halfWidth)
+                if (view.Project(at + Vector3.Transform(corner, rotation)) is { } p && MathF.Abs(p.X - shown.X) <= halfWidth)
                 {
                     top = MathF.Min(top, p.Y);
                     bottom = MathF.Max(bottom, p.Y);
@@ -391,7 +392,7 @@ public sealed class TrackWarningMarker : Behaviour
     private const int BandSamples = 80;
 
     /// <summary>Whether the sign centred there (reference pixels) would hide one of its track's beacons.</summary>
-    private bool CoversBeacons(Camera camera, Vector2 center)
+    private bool CoversBeacons(Camera camera, ScreenProjection view, Vector2 center)
     {
         if (Warning is null || Frame is null)
         {
@@ -404,8 +405,8 @@ public sealed class TrackWarningMarker : Behaviour
         for (var i = 0; i < Warning.ChildCount; i++)
         {
             var lamp = Warning.GetChild(i).Transform.Position;
-            if (ScreenPlacement.Project(World, camera, lamp) is not { } c ||
-                ScreenPlacement.Project(World, camera, lamp + camera.Transform.Right * BeaconReachMetres) is not { } edge)
+            if (view.Project(lamp) is not { } c ||
+                view.Project(lamp + camera.Transform.Right * BeaconReachMetres) is not { } edge)
             {
                 continue;
             }
@@ -492,14 +493,14 @@ public sealed class TrackWarningMarker : Behaviour
     private const int Samples = 40;
 
     /// <summary>Halves the step between the last point out of view and the first in view, to put the marker at the edge.</summary>
-    private Vector3? Refine(Camera camera, Vector3 start, Vector3 crossing, float outside, float inside, Vector2 margin)
+    private Vector3? Refine(ScreenProjection view, Vector3 start, Vector3 crossing, float outside, float inside, Vector2 margin)
     {
         Vector3? found = null;
         for (var i = 0; i < 10; i++)
         {
             var middle = (outside + inside) * 0.5f;
             var point = Vector3.Lerp(start, crossing, middle);
-            if (ScreenPlacement.Project(World, camera, point) is { } p && ScreenPlacement.Inside(World, p, margin))
+            if (view.Project(point) is { } p && ScreenPlacement.Inside(World, p, margin))
             {
                 inside = middle;
                 found = point;
