@@ -22,6 +22,7 @@ public sealed class UiSystem(World world)
     // Beside each entry of the draw list: its object's button, and whether it is the object's first element.
     private readonly List<(UiButton? Button, bool First)> _drawButtons = [];
     private readonly List<UiModal> _modals = [];
+    private float _lastTickDeltaSeconds;
     private long _backTakenFrame = -1;
     private long _ticks;
     private (int Width, int Height) _tickedFor;
@@ -377,7 +378,11 @@ public sealed class UiSystem(World world)
         var size = (world.Screen.Width, world.Screen.Height);
         var resized = size != _tickedFor;
         _tickedFor = size;
-        var limit = SettledSpeed * world.Screen.UiScale * Math.Max(world.Time.UnscaledDeltaSeconds, 1e-3);
+        // The layout compared here moved during the last frame's update, which ran on the last
+        // frame's time step: a long frame then a short one must not make a gentle bob look fast.
+        var delta = world.Time.UnscaledDeltaSeconds;
+        var limit = SettledSpeed * world.Screen.UiScale * Math.Max(Math.Max(delta, _lastTickDeltaSeconds), 1e-3);
+        _lastTickDeltaSeconds = delta;
         for (var i = 0; i < _drawList.Count; i++)
         {
             if (_drawButtons[i] is not ({ } b, true))

@@ -206,4 +206,23 @@ public sealed class UiSystemTests
 
         Assert.Equal([0, 0, 1, 2], pressed);
     }
+
+    [Fact]
+    public void A_gently_bobbing_button_takes_the_press_of_a_short_frame_after_a_long_one()
+    {
+        var world = TestWorlds.New();
+        var image = Element<UiImage>(world, "button", Canvas(world, "main", 0));
+        image.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 400));
+        var clicks = 0;
+        image.GameObject.AddComponent<UiButton>().Clicked += () => clicks++;
+        world.StepFrames();
+
+        // A stutter: the bob's update runs on a 0.2 s frame (3 px, 15 px a second), the press comes in the next 1/60 s frame.
+        world.Step(0.2);
+        image.Transform.LocalPosition += new Vector3(0, 3, 0);
+        world.Input.PressPointer(new Vector2(300, 300));
+        world.Step(1 / 60.0);
+
+        Assert.Equal(1, clicks);
+    }
 }
