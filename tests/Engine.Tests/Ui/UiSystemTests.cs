@@ -7,6 +7,18 @@ public sealed class UiSystemTests
     private static T Element<T>(World world, string name, GameObject parent) where T : UiElement, new() =>
         world.CreateObject(name, parent).AddComponent<T>();
 
+    /// <summary>A laid-out button over (300, 300) and how many times it has been clicked.</summary>
+    private static (World World, UiImage Image, Func<int> Clicks) ButtonAt300()
+    {
+        var world = TestWorlds.New();
+        var image = Element<UiImage>(world, "button", Canvas(world, "main", 0));
+        image.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 400));
+        var clicks = 0;
+        image.GameObject.AddComponent<UiButton>().Clicked += () => clicks++;
+        world.StepFrames();
+        return (world, image, () => clicks);
+    }
+
     private static GameObject Canvas(World world, string name, int sortOrder)
     {
         var go = world.CreateObject(name);
@@ -187,12 +199,7 @@ public sealed class UiSystemTests
     [Fact]
     public void A_button_that_slides_takes_no_press_until_it_stands_still()
     {
-        var world = TestWorlds.New();
-        var image = Element<UiImage>(world, "button", Canvas(world, "main", 0));
-        image.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 400));
-        var clicks = 0;
-        image.GameObject.AddComponent<UiButton>().Clicked += () => clicks++;
-        world.StepFrames();
+        var (world, image, clicks) = ButtonAt300();
 
         // 10 reference pixels a frame is 600 a second; 1 a frame (a gentle bob) is well under the limit.
         var pressed = new List<int>();
@@ -201,7 +208,7 @@ public sealed class UiSystemTests
             image.Transform.LocalPosition += new Vector3(0, step, 0);
             world.Input.PressPointer(new Vector2(300, 300));
             world.StepFrames();
-            pressed.Add(clicks);
+            pressed.Add(clicks());
         }
 
         Assert.Equal([0, 0, 1, 2], pressed);
@@ -210,12 +217,7 @@ public sealed class UiSystemTests
     [Fact]
     public void A_gently_bobbing_button_takes_the_press_of_a_short_frame_after_a_long_one()
     {
-        var world = TestWorlds.New();
-        var image = Element<UiImage>(world, "button", Canvas(world, "main", 0));
-        image.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 400));
-        var clicks = 0;
-        image.GameObject.AddComponent<UiButton>().Clicked += () => clicks++;
-        world.StepFrames();
+        var (world, image, clicks) = ButtonAt300();
 
         // A stutter: the bob's update runs on a 0.2 s frame (3 px, 15 px a second), the press comes in the next 1/60 s frame.
         world.Step(0.2);
@@ -223,6 +225,6 @@ public sealed class UiSystemTests
         world.Input.PressPointer(new Vector2(300, 300));
         world.Step(1 / 60.0);
 
-        Assert.Equal(1, clicks);
+        Assert.Equal(1, clicks());
     }
 }
